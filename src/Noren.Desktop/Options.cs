@@ -1,0 +1,74 @@
+namespace Noren.Desktop;
+
+/// <summary>The command line, checked before anything opens.</summary>
+public sealed class Options
+{
+    public string? DataDir;
+    public string? Font;
+    public int? Width, Height;
+    public bool Fullscreen;
+    public bool Mute;
+    public bool Help;
+    public bool Driver;
+    public int Speed = 1;
+    public string? RenderViews;
+
+    public const string Usage = """
+        Usage: noren [options]
+
+          --data-dir DIR      keep the save file in DIR (default: $XDG_DATA_HOME/noren or ~/.local/share/noren)
+          --font FILE         draw text with this font file (.ttf, .otf or .ttc) instead of the system's Japanese font
+          --size WxH          open the window at this size in pixels, e.g. 540x960
+          --fullscreen        start in fullscreen (F11 or Alt+Enter toggles)
+          --mute              play no sound and do not open the audio device
+          --speed N           run the game N times faster (whole number 1-64), for testing
+          --driver            take line commands on standard input (see README), for tests and checks
+          --render-views DIR  write every view as PNG files and a contact sheet into DIR, then exit
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; a wrong one is an <see cref="OptionsError"/> saying what is wrong.</summary>
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int k = 0; k < args.Length; k++)
+        {
+            var a = args[k];
+            string Value()
+            {
+                if (k + 1 >= args.Length || args[k + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsError($"{a} needs a value");
+                return args[++k];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--font": o.Font = Value(); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--mute": o.Mute = true; break;
+                case "--driver": o.Driver = true; break;
+                case "--render-views": o.RenderViews = Value(); break;
+                case "--speed":
+                    var s = Value();
+                    if (!int.TryParse(s, out o.Speed) || o.Speed < 1 || o.Speed > 64)
+                        throw new OptionsError($"--speed wants a whole number from 1 to 64, not \"{s}\"");
+                    break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new OptionsError($"unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+
+    static (int, int) ParseSize(string s)
+    {
+        var parts = s.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
+            && w >= 90 && h >= 160 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new OptionsError($"--size wants WIDTHxHEIGHT in pixels (at least 90x160), not \"{s}\"");
+    }
+}
+
+public sealed class OptionsError(string message) : Exception(message);

@@ -1,0 +1,98 @@
+using Noren.Desktop;
+using Noren.Engine;
+using Noren.Engine.Saves;
+using Noren.Game;
+using Noren.Game.Scene;
+
+// exit codes: 0 played and closed, 1 broken game data or an internal fault, 2 a bad option
+// or a missing font, 3 no display
+return Launcher.Run(args);
+
+static class Launcher
+{
+    public static int Run(string[] args)
+    {
+        Options o;
+        try { o = Options.Parse(args); }
+        catch (OptionsError e)
+        {
+            Console.Error.WriteLine($"noren: {e.Message}");
+            Console.Error.WriteLine("Try 'noren --help'.");
+            return 2;
+        }
+        if (o.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        var typeface = FontFinder.Find(o.Font, out var fontProblem);
+        if (typeface == null)
+        {
+            Console.Error.WriteLine($"noren: {fontProblem}");
+            return 2;
+        }
+
+        var dataDir = UserFolders.DataFolder(o.DataDir, out var dataNote);
+        var configDir = UserFolders.ConfigFolder(out var configNote);
+        var log = new Log();
+        using var logFile = OpenLog(dataDir);
+        log.Sink = line =>
+        {
+            var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}";
+            lock (log) logFile?.WriteLine(stamped);
+            if (!o.Driver) Console.Error.WriteLine(line);
+        };
+        if (dataNote != null) log.Write(dataNote);
+        if (configNote != null) log.Write(configNote);
+
+        Runtime runtime;
+        try
+        {
+            runtime = GameSession.Start(new FileSaveStore(dataDir, log), log);
+        }
+        catch (Exception e) when (e is SceneDataError or InvalidDataException)
+        {
+            Console.Error.WriteLine($"noren: the game's data is broken: {e.Message}");
+            return 1;
+        }
+
+        if (o.RenderViews != null) return ViewSheet.Render(runtime, o.RenderViews, typeface, log);
+
+        if (!DesktopHost.OpenWindow(o, WindowSettings.Load(configDir), out var windowProblem))
+        {
+            Console.Error.WriteLine($"noren: {windowProblem}");
+            return 3;
+        }
+        var audio = o.Mute ? null : RaylibAudio.Open(log.Write);
+        if (o.Mute) log.Write("sound is off (--mute)");
+        using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface), audio, configDir);
+        try
+        {
+            if (o.Driver) new Driver(host, Console.In, Console.Out, o.Speed).Run();
+            else host.Run(o.Speed);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // the whole trace goes to the log file, one plain line to the player
+            lock (log) logFile?.WriteLine(e.ToString());
+            Console.Error.WriteLine($"noren: stopped by an internal error ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}. Your progress is saved.");
+            return 1;
+        }
+        return 0;
+    }
+
+    static StreamWriter? OpenLog(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return new StreamWriter(new FileStream(Path.Combine(dataDir, "noren.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"noren: cannot write the log in {dataDir} ({e.Message}); going on without it");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Noren.Engine;
+using Noren.Engine.Ui;
+using Raylib_cs;
+
+namespace Noren.Desktop;
+
+/// <summary>
+/// Draws the scene: walks the tree in order, skipping what is hidden or outside its clip,
+/// and draws each picture, colour fill, label and slider at its on-screen pixel size.
+/// Colours are premultiplied, like the rasterised art.
+/// </summary>
+public sealed class Renderer
+{
+    readonly Raster _raster;
+    readonly TextureCache _cache;
+
+    public Renderer(Raster raster, TextureCache cache)
+    {
+        _raster = raster;
+        _cache = cache;
+    }
+
+    /// <summary>Objects drawn in the last frame; for the benchmark and the driver.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(Scene scene, Camera camera)
+    {
+        DrawnLastFrame = 0;
+        var view = camera.PixelViewport();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Walk(scene.Root, camera, view);
+        Raylib.EndBlendMode();
+    }
+
+    void Walk(SceneObject o, Camera cam, RectF clip)
+    {
+        if (!o.ActiveSelf) return;
+        var r = PixelRect(o, cam);
+        if (r.Overlaps(clip))
+        {
+            foreach (var c in o.Components)
+                switch (c)
+                {
+                    case Picture p: DrawPicture(p, r, clip); break;
+                    case TextLabel t: DrawText(t, r, clip, cam); break;
+                    case Slider s: DrawKnob(s, r, clip); break;
+                }
+        }
+        var childClip = o.ClipChildren ? clip.Intersect(r) : clip;
+        if (childClip.Width <= 0 || childClip.Height <= 0) return;
+        foreach (var child in o.Children) Walk(child, cam, childClip);
+    }
+
+    /// <summary>An object's rectangle in window pixels, origin top-left.</summary>
+    public static RectF PixelRect(SceneObject o, Camera cam)
+    {
+        var w = o.WorldRect;
+        var topLeft = cam.WorldToScreenPoint(new Vector2(w.X, w.Top));
+        var k = cam.PixelsPerUnit;
+        return new RectF(topLeft.X, topLeft.Y, w.Width * k, w.Height * k);
+    }
+
+    static Color Premultiplied(Rgba c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new Color((byte)(c.R * a * 255), (byte)(c.G * a * 255), (byte)(c.B * a * 255), (byte)(a * 255));
+    }
+
+    void DrawPicture(Picture p, RectF r, RectF clip)
+    {
+        if (p.color.A <= 0) return;
+        DrawnLastFrame++;
+        if (p.picture == null)
+        {
+            var v = r.Intersect(clip);
+            Raylib.DrawRectangleRec(new Rectangle(v.X, v.Y, v.Width, v.Height), Premultiplied(p.color));
+            return;
+        }
+        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
+        var name = p.picture;
+        var tex = _cache.Get($"p|{name}|{w}x{h}", () => _raster.Picture(name, w, h));
+        Blit(tex, r, clip, Premultiplied(p.color));
+    }
+
+    void DrawText(TextLabel t, RectF r, RectF clip, Camera cam)
+    {
+        if (string.IsNullOrEmpty(t.text) || t.color.A <= 0) return;
+        DrawnLastFrame++;
+        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
+        float px = t.fontSize * cam.PixelsPerUnit;
+        var key = $"t|{t.text}|{px:0.0}|{w}x{h}|{t.color}|{t.align}|{t.bold}";
+        var tex = _cache.Get(key, () => _raster.Text(t, w, h, px));
+        Blit(tex, r, clip, Color.White);
+    }
+
+    void DrawKnob(Slider s, RectF track, RectF clip)
+    {
+        if (s.knob == null) return;
+        float size = track.Height * 2;
+        float cx = track.X + s.Normalized * track.Width, cy = track.Y + track.Height / 2;
+        var r = new RectF(cx - size / 2, cy - size / 2, size, size);
+        int px = Math.Max(1, (int)MathF.Round(size));
+        var name = s.knob;
+        var tex = _cache.Get($"p|{name}|{px}x{px}", () => _raster.Picture(name, px, px));
+        Blit(tex, r, clip, Color.White);
+    }
+
+    /// <summary>Draws the part of a texture stretched over r that lies inside clip.</summary>
+    static void Blit(Texture2D tex, RectF r, RectF clip, Color tint)
+    {
+        var v = r.Intersect(clip);
+        if (v.Width <= 0 || v.Height <= 0) return;
+        float sx = tex.Width / r.Width, sy = tex.Height / r.Height;
+        var src = new Rectangle((v.X - r.X) * sx, (v.Y - r.Y) * sy, v.Width * sx, v.Height * sy);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(v.X, v.Y, v.Width, v.Height), Vector2.Zero, 0, tint);
+    }
+}

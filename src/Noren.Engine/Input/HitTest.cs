@@ -1,0 +1,59 @@
+using System.Numerics;
+using Noren.Engine.Ui;
+
+namespace Noren.Engine.Input;
+
+/// <summary>
+/// Finds what a tap lands on: the top-most shown object that takes taps, inside every
+/// clipping parent. Later objects in the tree are drawn above earlier ones.
+/// </summary>
+public static class HitTest
+{
+    /// <summary>The object that receives a tap at a point in layout units, or null.</summary>
+    public static SceneObject? TopMost(Scene scene, Vector2 point)
+    {
+        SceneObject? hit = null;
+        Walk(scene.Root, point, clipped: false, ref hit);
+        return hit;
+    }
+
+    /// <summary>The button a tap at the point would press, or null when something else swallows it.</summary>
+    public static Button? ButtonAt(Scene scene, Vector2 point)
+    {
+        var b = TopMost(scene, point)?.GetComponent<Button>();
+        return b is { interactable: true } ? b : null;
+    }
+
+    public static bool TakesTaps(SceneObject o) =>
+        o.GetComponent<Button>() != null || o.GetComponent<Picture>() is { blocksTaps: true } || o.GetComponent<Slider>() != null;
+
+    static void Walk(SceneObject o, Vector2 p, bool clipped, ref SceneObject? hit)
+    {
+        if (!o.ActiveSelf) return;
+        var rect = o.WorldRect;
+        bool inside = rect.Contains(p.X, p.Y);
+        if (!clipped && inside && TakesTaps(o)) hit = o; // later matches overwrite: they are on top
+        bool childClipped = clipped || (o.ClipChildren && !inside);
+        foreach (var c in o.Children) Walk(c, p, childClipped, ref hit);
+    }
+
+    /// <summary>Every shown, interactable button whose rectangle is visible, in drawing order.</summary>
+    public static IEnumerable<(Button Button, RectF Rect)> ShownButtons(Scene scene)
+    {
+        foreach (var o in scene.Root.SelfAndDescendants())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var b = o.GetComponent<Button>();
+            if (b is { interactable: true }) yield return (b, VisibleRect(o));
+        }
+    }
+
+    /// <summary>An object's rectangle cut by every clipping parent.</summary>
+    public static RectF VisibleRect(SceneObject o)
+    {
+        var r = o.WorldRect;
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p.ClipChildren) r = r.Intersect(p.WorldRect);
+        return r;
+    }
+}

@@ -1,0 +1,61 @@
+namespace Noren.Engine;
+
+/// <summary>Frame routines of one scene; a routine dies with its owner's object being hidden, or when stopped.</summary>
+public sealed class Routines
+{
+    readonly List<RoutineHandle> _running = new();
+    readonly GameClock _clock;
+
+    internal Routines(GameClock clock) => _clock = clock;
+
+    public int Count => _running.Count;
+
+    internal RoutineHandle Start(Component owner, IEnumerator<Wait> body)
+    {
+        var h = new RoutineHandle(owner, body) { StartedFrame = _clock.FrameCount };
+        _running.Add(h);
+        Step(h); // runs up to its first wait at once, as callers expect
+        return h;
+    }
+
+    internal void Stop(RoutineHandle h)
+    {
+        h.Finished = true;
+        _running.Remove(h);
+    }
+
+    /// <summary>Resumes routines waiting for the next frame or for seconds that have passed.</summary>
+    internal void RunFrame()
+    {
+        foreach (var h in _running.ToArray())
+        {
+            if (h.Finished) continue;
+            if (!h.Owner.IsActive) { Stop(h); continue; }
+            var ready = h.Waiting switch
+            {
+                Wait.NextFrameWait => h.StartedFrame < _clock.FrameCount,
+                Wait.SecondsWait => _clock.Time + 1e-6 >= h.ResumeAt,
+                _ => false,
+            };
+            if (ready) Step(h);
+        }
+    }
+
+    internal void RunEndOfFrame()
+    {
+        foreach (var h in _running.ToArray())
+            if (!h.Finished && h.Waiting is Wait.EndOfFrameWait)
+            {
+                if (!h.Owner.IsActive) { Stop(h); continue; }
+                Step(h);
+            }
+    }
+
+    void Step(RoutineHandle h)
+    {
+        if (!h.Body.MoveNext()) { Stop(h); return; }
+        h.Waiting = h.Body.Current ?? Wait.NextFrame;
+        h.StartedFrame = _clock.FrameCount;
+        if (h.Waiting is Wait.SecondsWait s) h.ResumeAt = _clock.Time + s.Duration;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Reflection;
+
+namespace Noren.Engine;
+
+/// <summary>
+/// Pending timed steps of one scene. Each request runs once; a duplicate runs twice; none is
+/// cancelled. Steps due in the same frame run in order of due time, then of request.
+/// </summary>
+public sealed class TimedSteps
+{
+    readonly record struct Pending(Component Owner, string Name, MethodInfo Method, double Due, long Order);
+
+    readonly List<Pending> _pending = new();
+    readonly GameClock _clock;
+    long _order;
+
+    internal TimedSteps(GameClock clock) => _clock = clock;
+
+    public int Count => _pending.Count;
+
+    /// <summary>Names of the steps still waiting, soonest first; for tests and the driver.</summary>
+    public IEnumerable<string> PendingNames => _pending.OrderBy(p => p.Due).ThenBy(p => p.Order).Select(p => p.Name);
+
+    internal void Request(Component owner, string name, MethodInfo method, float delay) =>
+        _pending.Add(new Pending(owner, name, method, _clock.Time + Math.Max(0, delay), _order++));
+
+    /// <summary>Runs every step due by now. Steps requested while running wait for a later frame.</summary>
+    internal void RunDue()
+    {
+        var now = _clock.Time;
+        // a small tolerance so 1.4 s requested at t=0 runs on the frame that reaches 1.4 despite float sums
+        var due = _pending.Where(p => p.Due <= now + 1e-6).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
+        if (due.Count == 0) return;
+        foreach (var p in due) _pending.Remove(p);
+        foreach (var p in due)
+            p.Method.Invoke(p.Owner, null);
+    }
+}

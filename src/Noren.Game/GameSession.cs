@@ -1,0 +1,30 @@
+using Noren.Engine;
+using Noren.Engine.Audio;
+using Noren.Engine.Saves;
+using Noren.Game.Scene;
+using Noren.Game.Scripts;
+
+namespace Noren.Game;
+
+/// <summary>Puts the game together on a runtime: sounds, the scene loader, the mixer. Shared by the window and the tests.</summary>
+public static class GameSession
+{
+    /// <summary>The mixer's exposed volumes in decibels; the sound panel's sliders start at the same values.</summary>
+    public static readonly IReadOnlyDictionary<string, float> MixerDefaults = new Dictionary<string, float>
+    {
+        ["BGMVol"] = -6f,
+        ["SEVol"] = 0f,
+    };
+
+    /// <summary>Builds a runtime with the title scene loaded. Throws <see cref="SceneDataError"/> or <see cref="InvalidDataException"/> on broken data.</summary>
+    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null)
+    {
+        artDir ??= GamePaths.Art;
+        sceneDir ??= GamePaths.SceneData;
+        var clips = SoundBank.Load(Path.Combine(artDir, "sounds.json"));
+        var loader = new SceneLoader(sceneDir, artDir, clips);
+        var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log);
+        runtime.Load(GameManager.SceneName);
+        return runtime;
+    }
+}

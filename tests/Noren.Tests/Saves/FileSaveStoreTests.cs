@@ -1,0 +1,313 @@
+using System.Diagnostics;
+using System.Runtime.Versioning;
+using Noren.Engine;
+using Noren.Engine.Saves;
+using Xunit;
+
+namespace Noren.Tests.Saves;
+
+// the failures are provoked the Unix way: mode bits, /dev/full, flock(1)
+[UnsupportedOSPlatform("windows")]
+public sealed class FileSaveStoreTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "noren-saves-" + Guid.NewGuid().ToString("N"));
+    readonly Log _log = new();
+
+    public FileSaveStoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        if (File.Exists(_dir)) File.Delete(_dir);
+        if (!Directory.Exists(_dir)) return;
+        File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    string SavePath => Path.Combine(_dir, "save.json");
+    string LockPath => Path.Combine(_dir, "save.lock");
+
+    FileSaveStore Open() => new(_dir, _log);
+
+    // a fresh look at the disk, as the game sees it on its next launch
+    FileSaveStore Relaunch() => new(_dir, new Log());
+
+    [Fact]
+    public void First_launch_is_empty_and_a_value_survives_a_relaunch()
+    {
+        Directory.Delete(_dir);
+        var store = Open();
+        Assert.False(store.HasKey("doesHaveHasi"));
+        Assert.False(store.GetBool("doesHaveHasi"));
+
+        store.SetBool("doesHaveHasi", true);
+        store.SetBool("doesHaveWa", false);
+
+        var relaunched = Relaunch();
+        Assert.True(relaunched.HasKey("doesHaveHasi"));
+        Assert.True(relaunched.GetBool("doesHaveHasi"));
+        Assert.True(relaunched.HasKey("doesHaveWa"));
+        Assert.False(relaunched.GetBool("doesHaveWa"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Deleted_keys_stay_deleted_and_deleting_a_missing_key_is_fine()
+    {
+        var store = Open();
+        store.SetBool("doesHaveSaisyo", true);
+        store.SetBool("doesHaveHasi", true);
+
+        store.DeleteKey("doesHaveHasi");
+        store.DeleteKey("doesHaveWa");
+        store.SetBool("doesHaveEn", true);
+
+        Assert.False(store.HasKey("doesHaveHasi"));
+        var relaunched = Relaunch();
+        Assert.False(relaunched.HasKey("doesHaveHasi"));
+        Assert.False(relaunched.HasKey("doesHaveWa"));
+        Assert.True(relaunched.GetBool("doesHaveSaisyo"));
+        Assert.True(relaunched.GetBool("doesHaveEn"));
+        Assert.Empty(_log.Lines);
+    }
+
+    public static TheoryData<string, string?, string> DamagedFiles => new()
+    {
+        // main file, backup (null: none), where the log must point
+        { "{\"doesHaveHasi\": tru", null, "line 1, byte 21" },
+        { "", null, "line 1, byte 1" },
+        { "[true]", null, "line 1, byte 1" },
+        { "null", null, "line 1, byte 1" },
+        { "{\"doesHaveHasi\": true} {}", null, "line 1, byte 24" },
+        { "{\n  \"doesHaveHasi\": \"yes\"\n}", null, "line 2, byte 19" },
+        { "{\"doesHaveHasi\": 1}", null, "line 1, byte 18" },
+        { "{\"doesHaveHasi\": {\"a\": true}}", null, "line 1, byte 18" },
+        { "{\"doesHaveHasi\": null}", "{\"doesHaveWa\": \"no\"}", "line 1, byte 18" },
+    };
+
+    [Theory, MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_without_a_good_backup_is_moved_aside_and_the_store_starts_empty(
+        string main, string? backup, string position)
+    {
+        File.WriteAllText(SavePath, main);
+        if (backup != null) File.WriteAllText(SavePath + ".bak", backup);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("doesHaveHasi"));
+        Assert.False(store.HasKey("doesHaveWa"));
+        string aside = Assert.Single(Directory.GetFiles(_dir, "save.corrupt-*.json"));
+        Assert.Matches(@"save\.corrupt-\d{8}T\d{6}Z\.json$", aside);
+        Assert.Equal(main, File.ReadAllText(aside));
+        string line = Assert.Single(_log.Lines);
+        Assert.Contains(aside, line);
+        Assert.Contains(position, line);
+
+        store.SetBool("doesHaveEn", true);
+        Assert.True(Relaunch().GetBool("doesHaveEn"));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void A_damaged_file_falls_back_to_the_backup_of_the_previous_save()
+    {
+        var store = Open();
+        store.SetBool("doesHaveHasi", true);
+        store.SetBool("doesHaveWa", true); // keeps the file that held only doesHaveHasi as the backup
+        File.WriteAllText(SavePath, "{\"doesHaveHasi\": true, \"doesHa");
+
+        var relaunched = Open();
+
+        Assert.True(relaunched.GetBool("doesHaveHasi"));
+        Assert.False(relaunched.HasKey("doesHaveWa"));
+        Assert.Contains("save.json.bak", Assert.Single(_log.Lines));
+        Assert.Empty(Directory.GetFiles(_dir, "save.corrupt-*"));
+
+        // the damaged file must not become the backup: damage the new file too, and the old backup still serves
+        relaunched.SetBool("doesHaveEn", true);
+        File.WriteAllText(SavePath, "garbage");
+        var again = Relaunch();
+        Assert.True(again.GetBool("doesHaveHasi"));
+        Assert.False(again.HasKey("doesHaveEn"));
+    }
+
+    public enum Breakage { ReadOnlyFolder, DiskFull, LockHeldByAnotherCopy, FolderReplacedByFile }
+
+    [Theory]
+    [InlineData(Breakage.ReadOnlyFolder)]
+    [InlineData(Breakage.DiskFull)]
+    [InlineData(Breakage.LockHeldByAnotherCopy)]
+    [InlineData(Breakage.FolderReplacedByFile)]
+    public void A_failed_save_is_logged_kept_in_memory_and_written_with_the_next_save(Breakage how)
+    {
+        var store = new FileSaveStore(_dir, _log) { LockTimeout = TimeSpan.FromMilliseconds(200) };
+        store.SetBool("doesHaveHasi", true);
+        Action repair = Break(how);
+
+        store.SetBool("doesHaveWa", true);
+        store.DeleteKey("doesHaveHasi");
+
+        Assert.True(store.GetBool("doesHaveWa"));
+        Assert.False(store.HasKey("doesHaveHasi"));
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.All(_log.Lines, line => Assert.Contains("not saved", line));
+        Assert.Contains("doesHaveWa", _log.Lines[0]);
+
+        repair();
+        store.SetBool("doesHaveEn", true);
+
+        var relaunched = Relaunch();
+        Assert.True(relaunched.GetBool("doesHaveWa"));
+        Assert.True(relaunched.GetBool("doesHaveEn"));
+        // the failed delete must not be undone by merging the old file back in
+        Assert.False(relaunched.HasKey("doesHaveHasi"));
+        Assert.Equal(2, _log.Lines.Count);
+    }
+
+    Action Break(Breakage how)
+    {
+        string tmp = SavePath + ".tmp";
+        switch (how)
+        {
+            case Breakage.ReadOnlyFolder:
+                File.SetUnixFileMode(_dir, (UnixFileMode)0b101_101_101);
+                if (!CanWriteIn(_dir))
+                    return () => File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
+                // root ignores the mode bits; a folder where the temporary file should go fails the same write
+                File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
+                Directory.CreateDirectory(tmp);
+                return () => Directory.Delete(tmp);
+            case Breakage.DiskFull:
+                File.CreateSymbolicLink(tmp, "/dev/full");
+                return () => File.Delete(tmp);
+            case Breakage.LockHeldByAnotherCopy:
+                var held = File.OpenHandle(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return held.Dispose;
+            default:
+                Directory.Delete(_dir, recursive: true);
+                File.WriteAllText(_dir, "");
+                return () => File.Delete(_dir);
+        }
+    }
+
+    static bool CanWriteIn(string dir)
+    {
+        try
+        {
+            string probe = Path.Combine(dir, "probe");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_gives_an_empty_store_that_keeps_values_in_memory()
+    {
+        string blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+
+        var store = new FileSaveStore(Path.Combine(blocker, "noren"), _log);
+        store.SetBool("doesHaveHasi", true);
+
+        Assert.True(store.GetBool("doesHaveHasi"));
+        Assert.Equal(2, _log.Lines.Count);
+        Assert.Contains("not saved", _log.Lines[1]);
+    }
+
+    [Fact]
+    public void Two_copies_saving_at_once_lose_none_of_each_others_keys()
+    {
+        const int each = 40;
+        var copies = new[] { Open(), Open() };
+        using var start = new Barrier(copies.Length);
+        var threads = copies.Select((copy, n) => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int i = 0; i < each; i++) copy.SetBool($"copy{n}-key{i}", true);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        var relaunched = Relaunch();
+        for (int n = 0; n < copies.Length; n++)
+            for (int i = 0; i < each; i++)
+                Assert.True(relaunched.GetBool($"copy{n}-key{i}"), $"copy{n}-key{i} was lost");
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_save_waits_for_another_process_holding_the_lock_and_keeps_what_it_wrote()
+    {
+        var store = Open();
+        // flock(1) takes the same kind of lock as a second copy of the game would
+        var other = new ProcessStartInfo("flock")
+        {
+            ArgumentList = { LockPath, "sh", "-c", $"echo locked; sleep 0.5; printf '{{\"doesHaveWa\": true}}' > '{SavePath}'" },
+            RedirectStandardOutput = true,
+        };
+        using var process = Process.Start(other)!;
+        Assert.Equal("locked", process.StandardOutput.ReadLine());
+
+        store.SetBool("doesHaveHasi", true);
+        process.WaitForExit();
+
+        var relaunched = Relaunch();
+        Assert.True(relaunched.GetBool("doesHaveWa"));
+        Assert.True(relaunched.GetBool("doesHaveHasi"));
+        Assert.Empty(_log.Lines);
+    }
+}
+
+public sealed class UserFoldersTests
+{
+    static readonly string Here = Environment.CurrentDirectory;
+
+    public static TheoryData<string?, string?, string?, string, bool> DataCases => new()
+    {
+        // --data-dir, XDG_DATA_HOME, HOME, expected folder, whether a note is given
+        { null, "/xdg/data", "/home/p", "/xdg/data/noren", false },
+        { null, null, "/home/p", "/home/p/.local/share/noren", false },
+        { null, "", "/home/p", "/home/p/.local/share/noren", false },
+        { null, "rel/data", "/home/p", "/home/p/.local/share/noren", false },
+        { "/games/saves", "/xdg/data", "/home/p", "/games/saves", false },
+        { "", "/xdg/data", "/home/p", "/xdg/data/noren", false },
+        // no usable HOME
+        { null, "/xdg/data", null, "/xdg/data/noren", false },
+        { null, null, null, Path.Combine(Here, ".noren-data"), true },
+        { null, null, "", Path.Combine(Here, ".noren-data"), true },
+        { null, "rel/data", "rel/home", Path.Combine(Here, ".noren-data"), true },
+    };
+
+    [Theory, MemberData(nameof(DataCases))]
+    public void Data_folder(string? overrideDir, string? xdg, string? home, string expected, bool noted)
+    {
+        string folder = UserFolders.DataFolder(overrideDir, Env(("XDG_DATA_HOME", xdg), ("HOME", home)), out var note);
+
+        Assert.Equal(expected, folder);
+        Assert.Equal(noted, note != null);
+        if (noted) Assert.Contains(expected, note);
+    }
+
+    [Theory]
+    [InlineData("/xdg/config", "/home/p", "/xdg/config/noren", false)]
+    [InlineData(null, "/home/p", "/home/p/.config/noren", false)]
+    [InlineData("config", "/home/p", "/home/p/.config/noren", false)]
+    [InlineData(null, null, null, true)]
+    public void Config_folder(string? xdg, string? home, string? expected, bool noted)
+    {
+        string folder = UserFolders.ConfigFolder(Env(("XDG_CONFIG_HOME", xdg), ("HOME", home)), out var note);
+
+        Assert.Equal(expected ?? Path.Combine(Here, ".noren-config"), folder);
+        Assert.Equal(noted, note != null);
+    }
+
+    [Fact]
+    public void A_relative_data_dir_is_taken_from_the_current_directory()
+    {
+        Assert.Equal(Path.Combine(Here, "saves"), UserFolders.DataFolder("saves", Env(), out _));
+    }
+
+    static Func<string, string?> Env(params (string Name, string? Value)[] vars) =>
+        name => vars.FirstOrDefault(v => v.Name == name).Value;
+}
