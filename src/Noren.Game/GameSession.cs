@@ -16,12 +16,18 @@ public static class GameSession
         ["SEVol"] = 0f,
     };
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<IReadOnlyDictionary<string, AudioClip>>> Synthesised = new();
+
+    /// <summary>Synthesising every clip takes a moment, and clips never change while the program runs: once per file.</summary>
+    static IReadOnlyDictionary<string, AudioClip> Clips(string path) =>
+        Synthesised.GetOrAdd(Path.GetFullPath(path), p => new Lazy<IReadOnlyDictionary<string, AudioClip>>(() => SoundBank.Load(p))).Value;
+
     /// <summary>Builds a runtime with the title scene loaded. Throws <see cref="SceneDataError"/> or <see cref="InvalidDataException"/> on broken data.</summary>
     public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null)
     {
         artDir ??= GamePaths.Art;
         sceneDir ??= GamePaths.SceneData;
-        var clips = SoundBank.Load(Path.Combine(artDir, "sounds.json"));
+        var clips = Clips(Path.Combine(artDir, "sounds.json"));
         var loader = new SceneLoader(sceneDir, artDir, clips);
         var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log);
         runtime.Load(GameManager.SceneName);

@@ -2,11 +2,12 @@ namespace Noren.Engine.Audio;
 
 /// <summary>
 /// The audio mixer with its exposed float parameters. Volumes are in decibels, as a mixer
-/// keeps them: 0 is full volume, -80 silence.
+/// keeps them: 0 is full volume, -40 and below silence.
 /// </summary>
 public sealed class AudioMixer
 {
-    public const float SilentDb = -80f;
+    // the volume sliders bottom out here, and the bottom of a slider should be silence
+    public const float SilentDb = -40f;
     readonly Dictionary<string, float> _params;
 
     public AudioMixer(IReadOnlyDictionary<string, float> defaults) => _params = new(defaults);

@@ -29,7 +29,7 @@ sealed class FieldWiring
 
     public Engine.Scene Scene { get; }
 
-    static readonly NullabilityInfoContext Nullability = new();
+    readonly NullabilityInfoContext Nullability = new(); // not thread-safe: one per load
 
     static readonly Dictionary<string, Type> ComponentTypes = typeof(FieldWiring).Assembly.GetTypes()
         .Concat(typeof(Component).Assembly.GetTypes())

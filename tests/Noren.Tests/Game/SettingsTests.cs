@@ -1,0 +1,79 @@
+using System.Numerics;
+using Noren.Engine;
+using Noren.Engine.Ui;
+using Noren.Game.Scripts;
+using Xunit;
+
+namespace Noren.Tests.Game;
+
+public class SettingsTests
+{
+    [Theory]
+    // wanted ratio exactly, or the same ratio larger: the whole screen
+    [InlineData(9, 16, 0, 0, 1, 1)]
+    [InlineData(1440, 2560, 0, 0, 1, 1)]
+    // taller than wanted: bars top and bottom
+    [InlineData(1080, 2400, 0, 0.1f, 1, 0.8f)]
+    // wider than wanted: bars left and right
+    [InlineData(1200, 1600, 0.125f, 0, 0.75f, 1)]
+    public void The_viewport_keeps_nine_by_sixteen(float w, float h, float x, float y, float vw, float vh)
+    {
+        var r = AspectKeeper.Fit(new Vector2(9, 16), w, h);
+        Assert.Equal(x, r.X, 4);
+        Assert.Equal(y, r.Y, 4);
+        Assert.Equal(vw, r.Width, 4);
+        Assert.Equal(vh, r.Height, 4);
+    }
+
+    [Fact]
+    public void The_camera_follows_the_screen_every_frame()
+    {
+        var g = new TestGame();
+        g.Runtime.ScreenWidth = 1200;
+        g.Runtime.ScreenHeight = 1600;
+        g.Frame();
+        Assert.Equal(new RectF(0.125f, 0, 0.75f, 1), g.Scene.Get<Camera>().rect);
+    }
+
+    [Fact]
+    public void Fade_draws_its_own_colour_transparent_first_and_rises_by_its_step_each_frame_without_cap()
+    {
+        var g = new TestGame();
+        var o = g.Scene.Add(new SceneObject("Fading"), g["Canvas"]);
+        var picture = o.AddComponent(new Picture { color = new Rgba(1, 0, 0, 1) });
+        var fade = o.AddComponent(new Fade());
+        g.Frame();
+        Assert.Equal(new Rgba(1, 0, 0, 0), picture.color);
+        g.Frame();
+        Assert.Equal(new Rgba(1, 0, 0, 0.03f), picture.color);
+        for (int k = 0; k < 32; k++) g.Frame();
+        Assert.True(picture.color.A < 1f);
+        g.Frame(); // the 35th frame
+        Assert.True(picture.color.A >= 1f - 1e-5f);
+        o.SetActive(false);
+        g.Frame();
+        o.SetActive(true);
+        g.Frame();
+        Assert.True(fade.alfa > 1.03f); // hidden and shown again: no restart
+    }
+
+    [Fact]
+    public void Each_volume_slider_sets_only_its_own_mixer_parameter_in_decibels()
+    {
+        var g = new TestGame();
+        g.NewGame();
+        g.Tap("MenuButton");
+        g.Tap("MenuSound");
+        Assert.True(g.Shown("SoundB"));
+        var mixer = g.Runtime.Audio.Mixer;
+        mixer.GetFloat("BGMVol", out var bgmBefore);
+        g["SESlider"].GetComponent<Slider>()!.SetValue(-12.5f);
+        Assert.True(mixer.GetFloat("SEVol", out var se) && se == -12.5f);
+        Assert.True(mixer.GetFloat("BGMVol", out var bgm) && bgm == bgmBefore);
+        g["BGMSlider"].GetComponent<Slider>()!.SetValue(-40);
+        Assert.Equal(0f, mixer.Gain("BGMVol"));
+        Assert.Equal(-12.5f, mixer.Parameters["SEVol"]);
+        g.Tap("SoundClose");
+        Assert.True(g.Shown("MenuG"));
+    }
+}
