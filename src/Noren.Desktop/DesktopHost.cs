@@ -106,13 +106,13 @@ public sealed class DesktopHost : IDisposable
         : Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace) ? "back"
         : null;
 
-    /// <summary>The desktop keys, mapped onto the same controls a tap would press.</summary>
-    public static bool PressKey(Scene scene, string? key) => key switch
+    /// <summary>The desktop keys, mapped onto the same controls a tap would press; returns the control pressed.</summary>
+    public static Noren.Engine.Ui.Button? PressKey(Scene scene, string? key) => key switch
     {
-        "left" => Input.PressTagged(scene, "turn-left") != null,
-        "right" => Input.PressTagged(scene, "turn-right") != null,
-        "back" => Input.PressTagged(scene, "back", "menu") != null,
-        _ => false,
+        "left" => Input.PressTagged(scene, "turn-left"),
+        "right" => Input.PressTagged(scene, "turn-right"),
+        "back" => Input.PressTagged(scene, "back", "menu"),
+        _ => null,
     };
 
     public void ToggleFullscreen()

@@ -91,8 +91,9 @@ public sealed class Driver
                 TapAt(DesktopHost.ToRenderPixel(new Vector2(F(xy[0]), F(xy[1]))), null);
                 break;
             case "key":
-                bool pressed = DesktopHost.PressKey(scene, arg);
-                AfterInput(pressed ? "ok pressed" : "ok nothing to press");
+                if (arg is not ("left" or "right" or "back")) throw new FormatException("key wants left, right or back");
+                var pressed = DesktopHost.PressKey(scene, arg);
+                AfterInput(pressed != null ? $"ok pressed {pressed.gameObject.Name}" : "ok nothing to press");
                 break;
             case "wait":
                 var seconds = F(arg);

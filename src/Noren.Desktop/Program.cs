@@ -57,7 +57,7 @@ static class Launcher
             return 1;
         }
 
-        if (o.RenderViews != null) return ViewSheet.Render(runtime, o.RenderViews, typeface, log);
+        if (o.RenderViews != null) return ViewSheet.Render(o, o.RenderViews, typeface, log);
 
         if (!DesktopHost.OpenWindow(o, WindowSettings.Load(configDir), out var windowProblem))
         {

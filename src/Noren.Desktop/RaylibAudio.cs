@@ -18,6 +18,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; null when there is none, after one log line.</summary>
     public static RaylibAudio? Open(Action<string> log)
     {
+        if (!AnyOutput())
+        {
+            log("no audio device: the game runs silent");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -25,6 +30,28 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             return null;
         }
         return new RaylibAudio();
+    }
+
+    /// <summary>
+    /// On Linux, whether a sound server or a sound card is there at all; asking the audio
+    /// library when there is neither fills the terminal with its complaints.
+    /// </summary>
+    static bool AnyOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        if (!string.IsNullOrEmpty(runtimeDir)
+            && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+            return true;
+        try
+        {
+            return File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards");
+        }
+        catch (IOException)
+        {
+            return true; // cannot tell: let the library try
+        }
     }
 
     public void PlayOneShot(AudioClip clip, float gain)

@@ -1,14 +1,109 @@
 using Noren.Engine;
+using Noren.Engine.Saves;
+using Noren.Engine.Ui;
+using Noren.Game;
+using Noren.Game.Scene;
+using Noren.Game.Scripts;
 using SkiaSharp;
 
 namespace Noren.Desktop;
 
-/// <summary>Writes every view as the player sees it, and a contact sheet of all of them. Filled in with the views.</summary>
+/// <summary>
+/// Writes every view as the player sees it, with its controls, and a contact sheet of all
+/// of them, by walking the map through the game's own navigation handlers on a throwaway
+/// save store, so nothing of the player's is touched.
+/// </summary>
 public static class ViewSheet
 {
-    public static int Render(Runtime runtime, string dir, SKTypeface typeface, Log log)
+    public static int Render(Options o, string dir, SKTypeface typeface, Log log)
     {
-        Console.Error.WriteLine("noren: --render-views is not ready yet");
-        return 1;
+        Directory.CreateDirectory(dir);
+        var runtime = GameSession.Start(new MemorySaveStore(), log);
+        o.Width ??= 540;
+        o.Height ??= 960;
+        if (!DesktopHost.OpenWindow(o, new WindowSettings(), out var problem))
+        {
+            Console.Error.WriteLine($"noren: {problem}");
+            return 3;
+        }
+        using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface), null, Path.GetTempPath());
+        var paths = Walk(runtime, host);
+        var files = new List<string>();
+        foreach (var (view, path) in paths.OrderBy(kv => kv.Key))
+        {
+            Replay(runtime, host, path);
+            var file = Path.Combine(dir, $"view{view:00}.png");
+            host.Present();
+            host.Capture(file);
+            files.Add(file);
+        }
+        var sheet = Path.Combine(dir, "contact-sheet.png");
+        Sheet(files, sheet, typeface);
+        Console.WriteLine($"wrote {files.Count} views and {sheet}");
+        return files.Count == MoveSushi.ViewCount ? 0 : 1;
+    }
+
+    /// <summary>Breadth first over the map: the handler names that lead from the start to each view.</summary>
+    static Dictionary<int, List<string>> Walk(Runtime runtime, DesktopHost host)
+    {
+        var found = new Dictionary<int, List<string>>();
+        var queue = new Queue<List<string>>();
+        queue.Enqueue(new List<string>());
+        while (queue.Count > 0)
+        {
+            var path = queue.Dequeue();
+            var scene = Replay(runtime, host, path);
+            int view = MoveSushi.ViewAt(scene.Find(MoveSushi.PanelName).LocalPosition);
+            if (found.ContainsKey(view)) continue;
+            found[view] = path;
+            foreach (var (button, name) in WaysOut(scene, view))
+                queue.Enqueue(path.Append(name).ToList());
+        }
+        return found;
+    }
+
+    /// <summary>The shown navigation controls, and every tap area of the view, doors closed or not.</summary>
+    static IEnumerable<(Button, string)> WaysOut(Engine.Scene scene, int view)
+    {
+        var taps = scene.Find($"View{view:00}").SelfAndDescendants();
+        var controls = scene.Find("Navigation").Children.Where(c => c.ActiveSelf);
+        foreach (var o in taps.Concat(controls))
+            if (o.GetComponent<Button>() is { } b && b.handlerNames.All(h => h.StartsWith("MoveSushi.", StringComparison.Ordinal)))
+                yield return (b, o.Name);
+    }
+
+    static Engine.Scene Replay(Runtime runtime, DesktopHost host, List<string> path)
+    {
+        var scene = runtime.Load(GameManager.SceneName);
+        scene.Find("Title").SetActive(false);
+        host.Tick(DesktopHost.DriverFrameStep);
+        foreach (var name in path)
+            foreach (var h in scene.Find(name).GetComponent<Button>()!.onClick) h();
+        host.Tick(DesktopHost.DriverFrameStep);
+        return scene;
+    }
+
+    static void Sheet(List<string> files, string path, SKTypeface typeface)
+    {
+        const int cols = 8, tw = 270, th = 480, label = 44, pad = 10;
+        int rows = (files.Count + cols - 1) / cols;
+        using var bmp = new SKBitmap(cols * (tw + pad) + pad, rows * (th + label + pad) + pad);
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(new SKColor(0x2B, 0x25, 0x22));
+        using var font = new SKFont(typeface, 30);
+        using var ink = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        using var smooth = new SKPaint { IsAntialias = true };
+        for (int k = 0; k < files.Count; k++)
+        {
+            int x = pad + (k % cols) * (tw + pad), y = pad + (k / cols) * (th + label + pad);
+            using var img = SKBitmap.Decode(files[k]);
+            if (img != null)
+                using (var image = SKImage.FromBitmap(img))
+                    canvas.DrawImage(image, new SKRect(x, y + label, x + tw, y + label + th), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), smooth);
+            canvas.DrawText(Path.GetFileNameWithoutExtension(files[k]).Replace("view", "view "), x + 4, y + 32, SKTextAlign.Left, font, ink);
+        }
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 90);
+        using var fs = File.Create(path);
+        data.SaveTo(fs);
     }
 }

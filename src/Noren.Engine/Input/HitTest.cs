@@ -44,7 +44,9 @@ public static class HitTest
         {
             if (!o.ActiveInHierarchy) continue;
             var b = o.GetComponent<Button>();
-            if (b is { interactable: true }) yield return (b, VisibleRect(o));
+            if (b is not { interactable: true }) continue;
+            var r = VisibleRect(o);
+            if (r.Width > 0 && r.Height > 0) yield return (b, r); // clipped away: not on screen
         }
     }
 

@@ -1,0 +1,88 @@
+using SkiaSharp;
+using Xunit;
+
+namespace Noren.Tests.Window;
+
+public class WindowTests
+{
+    /// <summary>Mean colour of a rectangle given in fractions of the picture.</summary>
+    static (double R, double G, double B) Mean(SKBitmap b, double x0, double y0, double x1, double y1)
+    {
+        double r = 0, g = 0, bl = 0;
+        int n = 0;
+        for (int y = (int)(y0 * b.Height); y < (int)(y1 * b.Height); y += 3)
+            for (int x = (int)(x0 * b.Width); x < (int)(x1 * b.Width); x += 3)
+            {
+                var c = b.GetPixel(x, y);
+                r += c.Red; g += c.Green; bl += c.Blue; n++;
+            }
+        return (r / n, g / n, bl / n);
+    }
+
+    static double Distance(SKBitmap a, SKBitmap b)
+    {
+        var ma = Mean(a, 0.1, 0.1, 0.9, 0.8);
+        var mb = Mean(b, 0.1, 0.1, 0.9, 0.8);
+        return Math.Abs(ma.R - mb.R) + Math.Abs(ma.G - mb.G) + Math.Abs(ma.B - mb.B);
+    }
+
+    static bool IsWhite((double R, double G, double B) m) => m.R > 250 && m.G > 250 && m.B > 250;
+
+    [Fact]
+    public void Title_new_game_room_back_to_title_and_continue_in_the_real_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("noren-window-").FullName;
+        using var game = new GameProcess(dir);
+        game.Send("wait 1"); // the title art fades in
+        using var title = game.Screenshot("title");
+        Assert.Contains("GStartButton@", game.Send("list"));
+        // the night sky of the title: dark blue at the top
+        var sky = Mean(title, 0.1, 0.02, 0.9, 0.1);
+        Assert.True(sky.B > sky.R && sky.B < 120, $"title sky {sky}");
+
+        Assert.Equal("ok pressed GStartButton", game.Send("tap GStartButton"));
+        game.Send("wait 1");
+        using var opening = game.Screenshot("opening");
+        Assert.True(IsWhite(Mean(opening, 0.1, 0.1, 0.9, 0.9)), "the opening overlay covers the screen");
+        game.Send("wait 3.1");
+        using var room = game.Screenshot("room");
+        var wall = Mean(room, 0.15, 0.1, 0.85, 0.3);
+        Assert.False(IsWhite(wall));
+        Assert.True(wall.R > wall.B, $"the front wall is warm plaster and wood, not {wall}");
+        Assert.True(Distance(title, room) > 30);
+        Assert.Contains("Left@", game.Send("list"));
+
+        // into the room: turn, turn, a close-up and back
+        game.Send("tap Left");
+        using var left = game.Screenshot("left");
+        game.Send("tap LeftL");
+        using var centre = game.Screenshot("centre");
+        game.Send("tap Tap28To50");
+        using var toilet = game.Screenshot("toilet");
+        Assert.Equal("ok pressed CenterDown", game.Send("key back"));
+        using var centreAgain = game.Screenshot("centre-again");
+        Assert.True(Distance(left, centre) > 5 && Distance(centre, toilet) > 5);
+        Assert.True(Distance(centre, centreAgain) < 1, "back returns to the same picture");
+
+        // back to the title through the menu, which reloads the scene
+        game.Send("tap MenuButton");
+        game.Send("tap MenuHome");
+        Assert.Equal("ok pressed HomeYes", game.Send("tap HomeYes"));
+        game.Send("wait 2.6");
+        using var titleAgain = game.Screenshot("title-again");
+        Assert.True(Distance(title, titleAgain) < 3, "the reloaded scene shows the title");
+
+        Assert.Equal("ok pressed ContinueButton", game.Send("tap ContinueButton"));
+        game.Send("wait 1");
+        Assert.True(IsWhite(Mean(game.Screenshot("continue-opening"), 0.1, 0.1, 0.9, 0.9)));
+        game.Send("wait 3.1");
+        using var continued = game.Screenshot("continued");
+        Assert.True(Distance(room, continued) < 1, "continue starts at the first view");
+        Assert.Equal(0, game.Quit());
+
+        var save = File.ReadAllText(Path.Combine(dir, "save.json"));
+        Assert.Contains("\"doesHaveSaisyo\": true", save);
+        Assert.DoesNotContain("Hasi", save);
+        Directory.Delete(dir, true);
+    }
+}
