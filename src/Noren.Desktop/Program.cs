@@ -12,6 +12,7 @@ static class Launcher
 {
     public static int Run(string[] args)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         Options o;
         try { o = Options.Parse(args); }
         catch (OptionsError e)
@@ -57,6 +58,7 @@ static class Launcher
             return 1;
         }
 
+        log.Write($"game data loaded in {clock.ElapsedMilliseconds} ms");
         if (o.RenderViews != null) return ViewSheet.Render(o, o.RenderViews, typeface, log);
 
         if (!DesktopHost.OpenWindow(o, WindowSettings.Load(configDir), out var windowProblem))
@@ -66,6 +68,8 @@ static class Launcher
         }
         var audio = o.Mute ? null : RaylibAudio.Open(log.Write);
         if (o.Mute) log.Write("sound is off (--mute)");
+        // make every clip's samples in the background while the title shows; a clip wanted sooner waits for its own
+        if (audio != null) _ = Task.Run(() => Parallel.ForEach(GameSession.Clips(GamePaths.Sounds).Values, c => _ = c.Samples));
         using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface), audio, configDir);
         try
         {

@@ -39,8 +39,10 @@ public sealed class Renderer
         var r = PixelRect(o, cam);
         if (r.Overlaps(clip))
         {
-            foreach (var c in o.Components)
-                switch (c)
+            // index loops: an interface enumerator per object would allocate every frame
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+                switch (comps[k])
                 {
                     case Picture p: DrawPicture(p, r, clip); break;
                     case TextLabel t: DrawText(t, r, clip, cam); break;
@@ -49,7 +51,8 @@ public sealed class Renderer
         }
         var childClip = o.ClipChildren ? clip.Intersect(r) : clip;
         if (childClip.Width <= 0 || childClip.Height <= 0) return;
-        foreach (var child in o.Children) Walk(child, cam, childClip);
+        var children = o.Children;
+        for (int k = 0; k < children.Count; k++) Walk(children[k], cam, childClip);
     }
 
     /// <summary>An object's rectangle in window pixels, origin top-left.</summary>
@@ -79,7 +82,9 @@ public sealed class Renderer
         }
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         var name = p.picture;
-        var tex = _cache.Get($"p|{name}|{w}x{h}", () => _raster.Picture(name, w, h));
+        var key = new TextureKey(name, w, h);
+        if (!_cache.TryGet(key, out var tex))
+            using (var bmp = _raster.Picture(name, w, h)) tex = _cache.Add(key, bmp);
         Blit(tex, r, clip, Premultiplied(p.color));
     }
 
@@ -89,8 +94,9 @@ public sealed class Renderer
         DrawnLastFrame++;
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         float px = t.fontSize * cam.PixelsPerUnit;
-        var key = $"t|{t.text}|{px:0.0}|{w}x{h}|{t.color}|{t.align}|{t.bold}";
-        var tex = _cache.Get(key, () => _raster.Text(t, w, h, px));
+        var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color, t.align, t.bold, IsText: true);
+        if (!_cache.TryGet(key, out var tex))
+            using (var bmp = _raster.Text(t, w, h, px)) tex = _cache.Add(key, bmp);
         Blit(tex, r, clip, Color.White);
     }
 
@@ -102,7 +108,9 @@ public sealed class Renderer
         var r = new RectF(cx - size / 2, cy - size / 2, size, size);
         int px = Math.Max(1, (int)MathF.Round(size));
         var name = s.knob;
-        var tex = _cache.Get($"p|{name}|{px}x{px}", () => _raster.Picture(name, px, px));
+        var key = new TextureKey(name, px, px);
+        if (!_cache.TryGet(key, out var tex))
+            using (var bmp = _raster.Picture(name, px, px)) tex = _cache.Add(key, bmp);
         Blit(tex, r, clip, Color.White);
     }
 

@@ -3,6 +3,10 @@ using SkiaSharp;
 
 namespace Noren.Desktop;
 
+/// <summary>What a texture shows: a picture file or a label's text, at a pixel size.</summary>
+public readonly record struct TextureKey(string Source, int Width, int Height, float GlyphSize = 0, Noren.Engine.Rgba Color = default,
+    Noren.Engine.Ui.TextAlign Align = default, bool Bold = false, bool IsText = false);
+
 /// <summary>
 /// GPU textures of rasterised art and text, keyed by what they show and their pixel size.
 /// Entries unused for a while are released, so walking the restaurant keeps memory flat.
@@ -16,7 +20,7 @@ public sealed class TextureCache : IDisposable
         public long LastUsed;
     }
 
-    readonly Dictionary<string, Entry> _entries = new();
+    readonly Dictionary<TextureKey, Entry> _entries = new();
     long _frame;
 
     /// <summary>How many frames an unused texture is kept.</summary>
@@ -24,14 +28,22 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    public Texture2D Get(string key, Func<SKBitmap> make)
+    /// <summary>The texture for a key, marked as used this frame; false when it must be made.</summary>
+    public bool TryGet(TextureKey key, out Texture2D texture)
     {
         if (_entries.TryGetValue(key, out var e))
         {
             e.LastUsed = _frame;
-            return e.Texture;
+            texture = e.Texture;
+            return true;
         }
-        using var bmp = make();
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Uploads pixels under a key and takes ownership of nothing: the caller disposes the bitmap.</summary>
+    public Texture2D Add(TextureKey key, SKBitmap bmp)
+    {
         var tex = Upload(bmp);
         _entries[key] = new Entry { Texture = tex, LastUsed = _frame };
         return tex;

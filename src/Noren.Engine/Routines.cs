@@ -27,6 +27,7 @@ public sealed class Routines
     /// <summary>Resumes routines waiting for the next frame or for seconds that have passed.</summary>
     internal void RunFrame()
     {
+        if (_running.Count == 0) return;
         foreach (var h in _running.ToArray())
         {
             if (h.Finished) continue;
@@ -43,6 +44,7 @@ public sealed class Routines
 
     internal void RunEndOfFrame()
     {
+        if (_running.Count == 0) return;
         foreach (var h in _running.ToArray())
             if (!h.Finished && h.Waiting is Wait.EndOfFrameWait)
             {

@@ -7,6 +7,7 @@ namespace Noren.Engine;
 public sealed class Scene
 {
     readonly List<Component> _components = new();
+    Component[]? _snapshot; // components as of the last change; the frame walks this, so adding during a frame is safe
     readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     float _physicsDebt;
 
@@ -42,7 +43,9 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        if (!_components.Contains(c)) _components.Add(c);
+        if (_components.Contains(c)) return;
+        _components.Add(c);
+        _snapshot = null;
     }
 
     /// <summary>All objects of a name (names need not be unique in general).</summary>
@@ -66,17 +69,18 @@ public sealed class Scene
     /// <summary>The frame's game work, in the engine's order: starts, physics steps, updates, timed steps, routines.</summary>
     internal void Tick(float dt)
     {
-        foreach (var c in _components.ToArray())
+        var all = _snapshot ??= _components.ToArray();
+        foreach (var c in all)
             if (!c.Started && c.IsActive) { c.Started = true; c.Start(); }
         var fixedDt = Runtime.Clock.FixedDeltaTime;
         _physicsDebt += dt;
         while (_physicsDebt >= fixedDt)
         {
             _physicsDebt -= fixedDt;
-            foreach (var c in _components.ToArray())
+            foreach (var c in all)
                 if (c.Started && c.IsActive) c.FixedUpdate();
         }
-        foreach (var c in _components.ToArray())
+        foreach (var c in all)
             if (c.Started && c.IsActive) c.Update();
         Steps.RunDue();
         Routines.RunFrame();

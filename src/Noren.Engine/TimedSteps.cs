@@ -28,6 +28,9 @@ public sealed class TimedSteps
     internal void RunDue()
     {
         var now = _clock.Time;
+        bool any = false;
+        foreach (var p in _pending) any |= p.Due <= now + 1e-6;
+        if (!any) return;
         // a small tolerance so 1.4 s requested at t=0 runs on the frame that reaches 1.4 despite float sums
         var due = _pending.Where(p => p.Due <= now + 1e-6).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
         if (due.Count == 0) return;

@@ -19,7 +19,7 @@ public static class GameSession
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<IReadOnlyDictionary<string, AudioClip>>> Synthesised = new();
 
     /// <summary>Synthesising every clip takes a moment, and clips never change while the program runs: once per file.</summary>
-    static IReadOnlyDictionary<string, AudioClip> Clips(string path) =>
+    public static IReadOnlyDictionary<string, AudioClip> Clips(string path) =>
         Synthesised.GetOrAdd(Path.GetFullPath(path), p => new Lazy<IReadOnlyDictionary<string, AudioClip>>(() => SoundBank.Load(p))).Value;
 
     /// <summary>Builds a runtime with the title scene loaded. Throws <see cref="SceneDataError"/> or <see cref="InvalidDataException"/> on broken data.</summary>

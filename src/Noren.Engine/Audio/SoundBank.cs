@@ -20,8 +20,9 @@ public static class SoundBank
     public static IReadOnlyDictionary<string, AudioClip> Load(string path, int sampleRate = 44100)
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        // recipes are checked now; samples are made when first wanted, so starting up stays quick
         foreach (var recipe in ReadRecipes(path))
-            clips.Add(recipe.Name, Synth.Render(recipe, sampleRate));
+            clips.Add(recipe.Name, new AudioClip(recipe.Name, () => Synth.Render(recipe, sampleRate).Samples, sampleRate) { Group = recipe.Group, Loop = recipe.Loop });
         return clips;
     }
 

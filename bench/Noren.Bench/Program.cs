@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Noren.Desktop;
+using Noren.Engine;
+using Noren.Engine.Saves;
+using Noren.Game;
+using Noren.Game.Scene;
+using Raylib_cs;
+
+// Measures the game against a bare raylib window that draws one picture, side by side in
+// one run: time from launch to the first presented title frame, the cost of a steady frame
+// in play, and the bytes allocated per steady frame. Run under a display (xvfb-run -a).
+switch (args.FirstOrDefault())
+{
+    case "--bare-startup": return Bare.Startup();
+    case "--bare-frames": return Bench.PrintBareFrames();
+    case null: return Bench.All();
+    default: Console.Error.WriteLine("usage: Noren.Bench"); return 2;
+}
+
+static class Bench
+{
+    const int Frames = 600, Runs = 5;
+
+    public static int All()
+    {
+        var game = Startup(Path.Combine(AppContext.BaseDirectory, "noren.dll"), "--driver", "--mute", "--data-dir", Path.Combine(Path.GetTempPath(), "noren-bench"));
+        var bare = Startup(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-startup");
+        Console.WriteLine($"launch to first title frame: game {game:0} ms, bare window {bare:0} ms (median of {Runs})");
+        // each window in a process of its own: raylib is not made to open a second window
+        var bareOut = Run(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-frames").Split(' ');
+        var (bareFrame, bareBytes) = (double.Parse(bareOut[0], CultureInfo.InvariantCulture), double.Parse(bareOut[1], CultureInfo.InvariantCulture));
+        var (gameFrame, gameBytes) = GameFrames();
+        Console.WriteLine($"steady frame: game {gameFrame:0.000} ms, bare window {bareFrame:0.000} ms ({Frames} frames)");
+        Console.WriteLine($"allocated per steady frame: game {gameBytes:0} bytes, bare window {bareBytes:0} bytes");
+        return 0;
+    }
+
+    /// <summary>Median milliseconds from starting a process to its first "ok", sent once a frame is on screen.</summary>
+    static double Startup(string dll, params string[] args)
+    {
+        var times = new List<double>();
+        for (int k = 0; k < Runs; k++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(dll);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            p.StandardInput.WriteLine($"screenshot {Path.Combine(Path.GetTempPath(), "noren-bench.png")}");
+            p.StandardInput.Flush();
+            var line = p.StandardOutput.ReadLine();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            if (line == null || !line.StartsWith("ok")) throw new InvalidOperationException($"{dll}: {line} {p.StandardError.ReadToEnd()}");
+            p.StandardInput.WriteLine("quit");
+            p.StandardInput.Close();
+            p.WaitForExit();
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    static (double Ms, double Bytes) GameFrames()
+    {
+        var typeface = FontFinder.Find(null, out var problem) ?? throw new InvalidOperationException(problem);
+        var runtime = GameSession.Start(new MemorySaveStore(), new Log());
+        if (!DesktopHost.OpenWindow(new Options { Width = 540, Height = 960 }, new WindowSettings(), out problem)) throw new InvalidOperationException(problem);
+        using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface), null, Path.GetTempPath());
+        runtime.Current!.Find("GStartButton").GetComponent<Noren.Engine.Ui.Button>()!.Click();
+        for (int k = 0; k < 300; k++) { host.Tick(DesktopHost.DriverFrameStep); host.Present(); } // into play, caches warm
+        return Measure(() => { host.Tick(DesktopHost.DriverFrameStep); host.Present(); });
+    }
+
+    static string Run(string dll, string arg)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(arg);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return output;
+    }
+
+    public static int PrintBareFrames()
+    {
+        var (ms, bytes) = BareFrames();
+        Console.WriteLine(FormattableString.Invariant($"{ms} {bytes}"));
+        return 0;
+    }
+
+    static (double Ms, double Bytes) BareFrames()
+    {
+        var texture = Bare.OpenWithPicture();
+        for (int k = 0; k < 60; k++) Bare.Frame(texture);
+        var result = Measure(() => Bare.Frame(texture));
+        Raylib.UnloadTexture(texture);
+        Raylib.CloseWindow();
+        return result;
+    }
+
+    static (double, double) Measure(Action frame)
+    {
+        GC.Collect();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int k = 0; k < Frames; k++) frame();
+        sw.Stop();
+        return (sw.Elapsed.TotalMilliseconds / Frames, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Frames);
+    }
+}
+
+/// <summary>The baseline: a raylib window that draws one picture, nothing else.</summary>
+static class Bare
+{
+    public static Texture2D OpenWithPicture()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "bare");
+        var image = Raylib.GenImageGradientLinear(540, 960, 0, Color.DarkBlue, Color.Orange);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
+    public static void Frame(Texture2D t)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexture(t, 0, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    public static int Startup()
+    {
+        var t = OpenWithPicture();
+        Frame(t);
+        Console.In.ReadLine();
+        Console.WriteLine("ok");
+        Console.In.ReadLine();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Installs what the game and its tests need on Debian or Ubuntu, then restores and builds.
+# Safe to run again: it only installs what is missing.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v dotnet >/dev/null || { echo "The .NET 10 SDK is needed: https://dotnet.microsoft.com/download (or: sudo apt-get install dotnet-sdk-10.0)"; exit 1; }
+fc-list :lang=ja 2>/dev/null | grep -q . || need+=(fonts-noto-cjk)
+command -v xvfb-run >/dev/null || need+=(xvfb xauth)
+dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
+dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
+if [ ${#need[@]} -gt 0 ]; then
+  echo "installing: ${need[*]}"
+  sudo=""
+  [ "$(id -u)" -ne 0 ] && sudo="sudo"
+  $sudo apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${need[@]}"
+fi
+
+dotnet build Noren.slnx -c Release -nologo -v quiet
