@@ -52,6 +52,13 @@ public class WindowTests
         Assert.True(Distance(title, room) > 30);
         Assert.Contains("Left@", game.Send("list"));
 
+        // the keyboard presses the same controls: → turns to the entrance wall, ← comes back
+        Assert.Equal("ok pressed Right", game.Send("key right"));
+        Assert.Equal("ok true", game.Send("active LeftDown"));
+        Assert.Equal("ok pressed LeftDown", game.Send("key left"));
+        Assert.Equal("ok pressed MenuButton", game.Send("key back")); // a wall view has no back button: Esc opens the menu
+        Assert.Equal("ok pressed MenuClose", game.Send("tap MenuClose"));
+
         // into the room: turn, turn, a close-up and back
         game.Send("tap Left");
         using var left = game.Screenshot("left");

@@ -1,0 +1,72 @@
+using Noren.Desktop;
+using Noren.Game.Scene;
+using SkiaSharp;
+using Xunit;
+
+namespace Noren.Tests.Desktop;
+
+public class ArtTests
+{
+    static readonly Lazy<SKTypeface> Face = new(() => FontFinder.Find(null, out var p) ?? throw new InvalidOperationException(p));
+
+    public static TheoryData<string> SvgFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(GamePaths.Art, "*.svg", SearchOption.AllDirectories).Order())
+            data.Add(Path.GetRelativePath(GamePaths.Art, f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SvgFiles))]
+    public void Every_picture_renders_with_something_on_it(string file)
+    {
+        using var raster = new Raster(GamePaths.Art, Face.Value);
+        using var bmp = raster.Picture(file, 150, 250);
+        var colours = new HashSet<uint>();
+        int opaque = 0;
+        for (int y = 0; y < bmp.Height; y += 5)
+            for (int x = 0; x < bmp.Width; x += 5)
+            {
+                var c = bmp.GetPixel(x, y);
+                colours.Add((uint)c);
+                if (c.Alpha > 0) opaque++;
+            }
+        Assert.True(opaque > 0, $"{file} draws nothing");
+        Assert.True(colours.Count > 2, $"{file} is a flat patch");
+        // a view is a whole picture, edge to edge
+        if (file.StartsWith("views/view") && !file.Contains('-'))
+            Assert.Equal((bmp.Width / 5) * (bmp.Height / 5), opaque);
+    }
+
+    [Fact]
+    public void Japanese_text_comes_out_in_the_japanese_font_at_the_asked_size()
+    {
+        Assert.True(new SKFont(Face.Value).ContainsGlyphs("閉店後の寿司屋からの脱出"));
+        using var raster = new Raster(GamePaths.Art, Face.Value);
+        var label = new Noren.Engine.Ui.TextLabel { text = "はじめから", fontSize = 40, color = Noren.Engine.Rgba.Black };
+        using var bmp = raster.Text(label, 300, 60, 40);
+        int ink = 0, minX = int.MaxValue, maxX = 0;
+        for (int y = 0; y < bmp.Height; y++)
+            for (int x = 0; x < bmp.Width; x++)
+                if (bmp.GetPixel(x, y).Alpha > 128) { ink++; minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); }
+        Assert.True(ink > 200);
+        Assert.InRange(maxX - minX, 160, 210); // five full-width glyphs of 40 px
+        Assert.InRange((minX + maxX) / 2, 140, 160); // centred
+    }
+}
+
+public class LineBreakTests
+{
+    // every character is 10 wide; lines hold 5
+    static List<string> Wrap(string s) => LineBreak.Wrap(s, 50, t => t.Length * 10);
+
+    [Theory]
+    [InlineData("あいうえおかきく", "あいうえお|かきく")]
+    [InlineData("あいうえお。かき", "あいうえお。|かき")] // a closing mark stays on its line
+    [InlineData("あいうえ「かきく", "あいうえ|「かきく")] // an opening bracket moves down
+    [InlineData("あい\nうえ", "あい|うえ")]
+    [InlineData("", "")]
+    public void Japanese_lines_break_by_character_with_the_usual_rules(string text, string lines) =>
+        Assert.Equal(lines.Split('|'), Wrap(text));
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Noren.Desktop;
+using Xunit;
+
+namespace Noren.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--size 540x960 --mute --speed 4 --driver", 540, 960, 4)]
+    [InlineData("--fullscreen", null, null, 1)]
+    public void Good_options_are_read(string args, int? w, int? h, int speed)
+    {
+        var o = Options.Parse(args.Split(' '));
+        Assert.Equal(w, o.Width);
+        Assert.Equal(h, o.Height);
+        Assert.Equal(speed, o.Speed);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option \"--bogus\"")]
+    [InlineData("--size 540", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--size 10x10", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--speed fast", "--speed wants a whole number")]
+    [InlineData("--speed 0", "--speed wants a whole number")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--font --mute", "--font needs a value")]
+    public void A_bad_option_says_what_is_wrong(string args, string message) =>
+        Assert.Contains(message, Assert.Throws<OptionsError>(() => Options.Parse(args.Split(' '))).Message);
+
+    static (int Code, string Out, string Err) Launch(string args, Dictionary<string, string?>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "noren.dll"));
+        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000));
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void The_executable_answers_bad_input_with_a_message_and_an_exit_code_never_a_trace()
+    {
+        var data = Directory.CreateTempSubdirectory("noren-cli-").FullName;
+        var help = Launch("--help");
+        Assert.Equal(0, help.Code);
+        Assert.Contains("--data-dir", help.Out);
+
+        var bad = Launch("--size huge");
+        Assert.Equal(2, bad.Code);
+        Assert.Contains("--size wants", bad.Err);
+
+        var font = Launch($"--font /nonexistent/font.ttf --data-dir {data}");
+        Assert.Equal(2, font.Code);
+        Assert.Contains("does not exist", font.Err);
+
+        // a machine without any font: fontconfig pointed at an empty configuration
+        var conf = Path.Combine(data, "fonts.conf");
+        File.WriteAllText(conf, "<?xml version=\"1.0\"?>\n<fontconfig></fontconfig>\n");
+        var noFont = Launch($"--data-dir {data} --mute", new() { ["FONTCONFIG_FILE"] = conf });
+        Assert.Equal(2, noFont.Code);
+        Assert.Contains("fonts-noto-cjk", noFont.Err);
+
+        var noDisplay = Launch($"--data-dir {data} --mute", new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, noDisplay.Code);
+        Assert.Contains("xvfb-run", noDisplay.Err);
+
+        foreach (var r in new[] { bad, font, noFont, noDisplay }) Assert.DoesNotContain("   at ", r.Err);
+        Directory.Delete(data, true);
+    }
+}
