@@ -50,17 +50,30 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(o.Driver ? TraceLogLevel.None : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (w, h) = (o.Width ?? saved.Width, o.Height ?? saved.Height);
-        if (w == 0 || h == 0) (w, h) = (540, 960);
+        bool fit = w == 0 || h == 0;
+        if (fit) (w, h) = (540, 960);
         Raylib.InitWindow(w, h, "Noren");
         if (!Raylib.IsWindowReady())
         {
             problem = "the window could not be opened (no usable display or OpenGL driver)";
             return false;
         }
+        if (fit) FitToScreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(90, 160);
         if (o.Fullscreen || (o.Width == null && saved.Fullscreen)) Raylib.ToggleBorderlessWindowed();
         return true;
+    }
+
+    /// <summary>The first time: a portrait window most of the screen's height, centred.</summary>
+    static void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
+        if (mh < 320 || mw < 180) return;
+        int h = (int)(mh * 0.85), w = h * 9 / 16;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
     /// <summary>Plays until the window is closed.</summary>
