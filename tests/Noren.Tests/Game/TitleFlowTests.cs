@@ -114,8 +114,10 @@ public class TitleFlowTests
         g.NewGame();
         var oldGm = g.GM;
         g.Nav.PushButtonLeft();
+        Assert.True(g.Reachable("RightDown"));
         g.GM.PushButtonSBack();
         Assert.True(g.Shown("White"));
+        Assert.False(g.Reachable("RightDown")); // the input blocker swallows taps while the title comes back
         g.GM.Invoke("Ara", 3f); // a sequence still pending at the reload
         g.Run(1.49);
         Assert.Same(oldGm, g.GM);
