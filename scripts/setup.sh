@@ -11,11 +11,16 @@ command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
+dpkg -s libasound2 >/dev/null 2>&1 || dpkg -s libasound2t64 >/dev/null 2>&1 || need+=(alsa-lib)
 if [ ${#need[@]} -gt 0 ]; then
-  echo "installing: ${need[*]}"
   sudo=""
   [ "$(id -u)" -ne 0 ] && sudo="sudo"
   $sudo apt-get update -qq
+  # newer Ubuntu renamed the sound library's package
+  alsa=libasound2
+  apt-cache show libasound2t64 >/dev/null 2>&1 && alsa=libasound2t64
+  need=("${need[@]/alsa-lib/$alsa}")
+  echo "installing: ${need[*]}"
   DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${need[@]}"
 fi
 

@@ -44,6 +44,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!string.IsNullOrEmpty(runtimeDir)
             && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
             return true;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (File.Exists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc"))))
+            return true; // a configured device of some kind: let the library find it
         try
         {
             return File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards");

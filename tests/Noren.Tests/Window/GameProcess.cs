@@ -9,7 +9,9 @@ public sealed class GameProcess : IDisposable
 {
     readonly Process _p;
 
-    public GameProcess(string dataDir, params string[] extra)
+    public GameProcess(string dataDir, params string[] extra) : this(dataDir, new Dictionary<string, string>(), extra) { }
+
+    public GameProcess(string dataDir, Dictionary<string, string> env, params string[] extra)
     {
         DataDir = dataDir;
         var exe = Path.Combine(AppContext.BaseDirectory, "noren.dll");
@@ -25,6 +27,7 @@ public sealed class GameProcess : IDisposable
         else psi.FileName = "dotnet";
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDir, "config");
+        foreach (var (k, v) in env) psi.Environment[k] = v;
         _p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         _p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Errors) Errors.Add(e.Data); };
         _p.BeginErrorReadLine();

@@ -92,4 +92,24 @@ public class WindowTests
         Assert.DoesNotContain("Hasi", save);
         Directory.Delete(dir, true);
     }
+
+    [Fact]
+    public void Sounds_and_music_play_through_an_audio_device_and_follow_the_sliders()
+    {
+        // a device that plays into nothing: the whole path from synthesis to the device runs
+        var dir = Directory.CreateTempSubdirectory("noren-sound-").FullName;
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
+        using (var game = new GameProcess(dir, new Dictionary<string, string> { ["HOME"] = dir }))
+        {
+            game.Send("tap GStartButton");
+            game.Send("wait 4.1");
+            foreach (var t in new[] { "Left", "LeftL", "CenterRight", "RightDown", "MenuButton", "MenuSound" }) game.Send($"tap {t}");
+            game.Send("tap SESlider");
+            game.Send("wait 1");
+            Assert.Equal(0, game.Quit());
+        }
+        var log = File.ReadAllText(Path.Combine(dir, "noren.log"));
+        Assert.DoesNotContain("no audio device", log);
+        Directory.Delete(dir, true);
+    }
 }
