@@ -24,20 +24,40 @@ public sealed class Renderer
     /// <summary>Objects drawn in the last frame; for the benchmark and the driver.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    SceneObject? _cover;
+    bool _drawing;
+
     public void Draw(Scene scene, Camera camera)
     {
         DrawnLastFrame = 0;
         var view = camera.PixelViewport();
+        // nothing drawn before an opaque fill over the whole screen can be seen: start there
+        _cover = null;
+        FindCover(scene.Root, camera, view);
+        _drawing = _cover == null;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Walk(scene.Root, camera, view);
         Raylib.EndBlendMode();
     }
 
+    void FindCover(SceneObject o, Camera cam, RectF view)
+    {
+        if (!o.ActiveSelf) return;
+        if (o.GetComponent<Picture>() is { picture: null, color.A: >= 1f } && Covers(PixelRect(o, cam), view)) _cover = o;
+        if (o.ClipChildren) return; // a clipped child never covers more than its parent
+        var children = o.Children;
+        for (int k = 0; k < children.Count; k++) FindCover(children[k], cam, view);
+    }
+
+    static bool Covers(RectF r, RectF view) =>
+        r.X <= view.X + 0.5f && r.Y <= view.Y + 0.5f && r.Right >= view.Right - 0.5f && r.Top >= view.Top - 0.5f;
+
     void Walk(SceneObject o, Camera cam, RectF clip)
     {
         if (!o.ActiveSelf) return;
+        if (o == _cover) _drawing = true;
         var r = PixelRect(o, cam);
-        if (r.Overlaps(clip))
+        if (_drawing && r.Overlaps(clip))
         {
             // index loops: an interface enumerator per object would allocate every frame
             var comps = o.Components;
