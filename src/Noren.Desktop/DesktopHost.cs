@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibAudio? _audio;
     readonly string _configDir;
     RenderTexture2D _target;
+    MouseCursor _cursor = MouseCursor.Default;
     bool _hasTarget;
 
     public DesktopHost(Runtime runtime, Raster raster, RaylibAudio? audio, string configDir)
@@ -106,7 +107,8 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _input.PointerDown(scene, mouse);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) _input.PointerHeld(scene, mouse);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _input.PointerUp(scene, mouse);
-        Raylib.SetMouseCursor(Input.IsTappable(scene, mouse) ? MouseCursor.PointingHand : MouseCursor.Default);
+        var cursor = Input.IsTappable(scene, mouse) ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor != _cursor) Raylib.SetMouseCursor(_cursor = cursor);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
