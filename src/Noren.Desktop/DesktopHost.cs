@@ -196,6 +196,17 @@ public sealed class DesktopHost : IDisposable
         return ok;
     }
 
+    /// <summary>The colour of one pixel of the last presented frame.</summary>
+    public Color PixelAt(int x, int y)
+    {
+        if (!_hasTarget) Present();
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var c = Raylib.GetImageColor(image, x, y);
+        Raylib.UnloadImage(image);
+        return c;
+    }
+
     public void Dispose()
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);

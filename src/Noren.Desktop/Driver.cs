@@ -119,7 +119,10 @@ public sealed class Driver
                 break;
             case "pixel":
                 var p = arg.Split(' ');
-                Say(Pixel((int)F(p[0]), (int)F(p[1])));
+                if (p.Length != 2) throw new FormatException("pixel wants X Y in window pixels");
+                var at = DesktopHost.ToRenderPixel(new Vector2(F(p[0]), F(p[1])));
+                var c = _host.PixelAt((int)at.X, (int)at.Y);
+                Say($"ok {c.R} {c.G} {c.B}");
                 break;
             case "help":
                 Say("ok " + Help);
@@ -146,17 +149,6 @@ public sealed class Driver
         _host.Tick(DesktopHost.DriverFrameStep);
         _host.Present();
         Say(answer);
-    }
-
-    string Pixel(int x, int y)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"noren-pixel-{Environment.ProcessId}.png");
-        _host.Capture(path);
-        var image = Raylib.LoadImage(path);
-        var c = Raylib.GetImageColor(image, x, y);
-        Raylib.UnloadImage(image);
-        File.Delete(path);
-        return $"ok {c.R} {c.G} {c.B}";
     }
 
     static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);

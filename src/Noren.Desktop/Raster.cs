@@ -86,6 +86,7 @@ public sealed class Raster : IDisposable
     public void Dispose()
     {
         foreach (var p in _svgs.Values) p.Dispose();
+        if (_bold != _typeface) _bold?.Dispose();
         _svgs.Clear();
     }
 }

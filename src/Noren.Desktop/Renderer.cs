@@ -21,15 +21,11 @@ public sealed class Renderer
         _cache = cache;
     }
 
-    /// <summary>Objects drawn in the last frame; for the benchmark and the driver.</summary>
-    public int DrawnLastFrame { get; private set; }
-
     SceneObject? _cover;
     bool _drawing;
 
     public void Draw(Scene scene, Camera camera)
     {
-        DrawnLastFrame = 0;
         var view = camera.PixelViewport();
         // nothing drawn before an opaque fill over the whole screen can be seen: start there
         _cover = null;
@@ -93,7 +89,6 @@ public sealed class Renderer
     void DrawPicture(Picture p, RectF r, RectF clip)
     {
         if (p.color.A <= 0) return;
-        DrawnLastFrame++;
         if (p.picture == null)
         {
             var v = r.Intersect(clip);
@@ -111,7 +106,6 @@ public sealed class Renderer
     void DrawText(TextLabel t, RectF r, RectF clip, Camera cam)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.A <= 0) return;
-        DrawnLastFrame++;
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         float px = t.fontSize * cam.PixelsPerUnit;
         var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color, t.align, t.bold, IsText: true);

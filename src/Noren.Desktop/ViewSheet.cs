@@ -56,20 +56,20 @@ public static class ViewSheet
             int view = MoveSushi.ViewAt(scene.Find(MoveSushi.PanelName).LocalPosition);
             if (found.ContainsKey(view)) continue;
             found[view] = path;
-            foreach (var (button, name) in WaysOut(scene, view))
+            foreach (var name in WaysOut(scene, view))
                 queue.Enqueue(path.Append(name).ToList());
         }
         return found;
     }
 
     /// <summary>The shown navigation controls, and every tap area of the view, doors closed or not.</summary>
-    static IEnumerable<(Button, string)> WaysOut(Engine.Scene scene, int view)
+    static IEnumerable<string> WaysOut(Engine.Scene scene, int view)
     {
         var taps = scene.Find($"View{view:00}").SelfAndDescendants();
         var controls = scene.Find("Navigation").Children.Where(c => c.ActiveSelf);
         foreach (var o in taps.Concat(controls))
             if (o.GetComponent<Button>() is { } b && b.handlerNames.All(h => h.StartsWith("MoveSushi.", StringComparison.Ordinal)))
-                yield return (b, o.Name);
+                yield return o.Name;
     }
 
     static Engine.Scene Replay(Runtime runtime, DesktopHost host, List<string> path)

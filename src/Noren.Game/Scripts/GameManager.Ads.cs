@@ -4,9 +4,7 @@ namespace Noren.Game.Scripts;
 // request is a stand-in and there is never a reward to collect.
 public sealed partial class GameManager
 {
-
     void RequestRewardAd() { }
-
 
     void RewardCheck() { }
 }
