@@ -68,8 +68,8 @@ static class Bench
         if (!DesktopHost.OpenWindow(new Options { Width = 540, Height = 960 }, new WindowSettings(), out problem)) throw new InvalidOperationException(problem);
         using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface), null, Path.GetTempPath());
         runtime.Current!.Find("GStartButton").GetComponent<Noren.Engine.Ui.Button>()!.Click();
-        for (int k = 0; k < 300; k++) { host.Tick(DesktopHost.DriverFrameStep); host.Present(); } // into play, caches warm
-        return Measure(() => { host.Tick(DesktopHost.DriverFrameStep); host.Present(); });
+        for (int k = 0; k < 300; k++) host.Frame(DesktopHost.DriverFrameStep); // into play, caches warm
+        return Measure(() => host.Frame(DesktopHost.DriverFrameStep));
     }
 
     static string Run(string dll, string arg)

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Noren.Desktop;
 
 /// <summary>
-/// The window and its frame loop: input, the game's frame, drawing into a render target,
-/// presenting it, then the end of the frame. Set-up, loop, tear-down, each load with its unload.
+/// The window and its frames. Set-up, loop, tear-down, each load with its unload; the order
+/// inside a frame is the runtime's (<see cref="Runtime.Frame"/>): this class only supplies the
+/// window's input and its drawing.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -15,14 +16,14 @@ public sealed class DesktopHost : IDisposable
 
     readonly Runtime _runtime;
     readonly Raster _raster;
-    readonly TextureCache _cache = new();
+    readonly TextureCache _cache;
     readonly Renderer _renderer;
     readonly Input _input = new();
     readonly RaylibAudio? _audio;
     readonly string _configDir;
-    RenderTexture2D _target;
+    readonly FrameTarget _frame;
     MouseCursor _cursor = MouseCursor.Default;
-    bool _hasTarget;
+    bool _everFocused;
 
     public DesktopHost(Runtime runtime, Raster raster, RaylibAudio? audio, string configDir)
     {
@@ -30,12 +31,17 @@ public sealed class DesktopHost : IDisposable
         _raster = raster;
         _audio = audio;
         _configDir = configDir;
+        _frame = new FrameTarget(runtime.Pictures);
+        _cache = new TextureCache();
         _renderer = new Renderer(raster, _cache);
         if (audio != null) runtime.Audio.Backend = audio;
+        runtime.Screen = _frame;
     }
 
     public Renderer Renderer => _renderer;
     public TextureCache Cache => _cache;
+    public Input Input => _input;
+    public Runtime Runtime => _runtime;
     public Scene Scene => _runtime.Current!;
 
     /// <summary>Opens the window; false (with the reason) when there is no display.</summary>
@@ -77,42 +83,72 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
-    /// <summary>Plays until the window is closed.</summary>
+    /// <summary>Plays until the window is closed. With a speed above 1, one drawn frame runs that many game frames.</summary>
     public void Run(int speed)
     {
         Raylib.SetTargetFPS(60);
         while (!Raylib.WindowShouldClose())
         {
-            HandleInput();
+            FollowPause();
             float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameStep);
-            for (int k = 0; k < speed; k++) Tick(dt);
-            Present();
+            for (int k = 0; k < speed; k++)
+                Frame(dt, k == 0 ? HandleInput : null, draw: k == speed - 1);
         }
         SaveWindow();
     }
 
-    public void Tick(float dt)
+    /// <summary>One game frame; <paramref name="input"/> runs in the frame's input phase, and the frame is drawn and shown unless told not to.</summary>
+    public void Frame(float dt, Action? input = null, bool draw = true)
+    {
+        UpdateScreenSize();
+        _runtime.Frame(dt, input, draw ? Draw : null);
+        _audio?.Update();
+    }
+
+    /// <summary>Draws the current state again without moving game time, to keep an idle window alive.</summary>
+    public void Redraw()
+    {
+        UpdateScreenSize();
+        Draw();
+    }
+
+    void UpdateScreenSize()
     {
         _runtime.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
         _runtime.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
-        _runtime.Frame(dt);
-        _audio?.Update();
-        _runtime.EndFrame();
+    }
+
+    /// <summary>Minimised, or focus lost after the window once had it, is a pause; an unfocused virtual screen is not.</summary>
+    void FollowPause()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        _runtime.SetPaused(Raylib.IsWindowMinimized() || (_everFocused && !focused));
     }
 
     void HandleInput()
     {
         var scene = Scene;
         var mouse = MousePixel();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _input.PointerDown(scene, mouse);
+        var pointer = _runtime.Pointer;
+        pointer.MoveTo(mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointer.Press(mouse);
+            _input.PointerDown(scene, mouse);
+        }
         else if (Raylib.IsMouseButtonDown(MouseButton.Left)) _input.PointerHeld(scene, mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _input.PointerUp(scene, mouse);
-        var cursor = Input.IsTappable(scene, mouse) ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            pointer.Release(mouse);
+            _input.PointerUp(Scene, mouse);
+        }
+        var cursor = Input.IsTappable(Scene, mouse) ? MouseCursor.PointingHand : MouseCursor.Default;
         if (cursor != _cursor) Raylib.SetMouseCursor(_cursor = cursor);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        else PressKey(scene, KeyPressed());
+        else PressKey(Scene, KeyPressed());
     }
 
     static string? KeyPressed() =>
@@ -155,61 +191,35 @@ public sealed class DesktopHost : IDisposable
         return new Vector2(window.X * sx, window.Y * sy);
     }
 
-    /// <summary>Draws the frame into the render target and shows it.</summary>
-    public void Present()
+    /// <summary>Draws the scene into the frame's render target and shows it.</summary>
+    void Draw()
     {
-        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        _runtime.ScreenWidth = w;
-        _runtime.ScreenHeight = h;
-        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
-        {
-            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-            _hasTarget = true;
-        }
+        int w = _runtime.ScreenWidth, h = _runtime.ScreenHeight;
         var scene = Scene;
-        Raylib.BeginTextureMode(_target);
+        _frame.Begin(w, h);
         Raylib.ClearBackground(Color.Black); // the letterbox bars
         _renderer.Draw(scene, scene.Get<Camera>());
-        Raylib.EndTextureMode();
+        _frame.End();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        // render textures are stored upside down
-        var src = new Rectangle(0, 0, w, -h);
-        var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0, Color.White);
-        Raylib.EndBlendMode();
+        _frame.Show(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
         _cache.EndFrame();
     }
 
-    /// <summary>Saves the last presented frame as a PNG, from the render target rather than the swapped buffer.</summary>
-    public bool Capture(string path)
-    {
-        if (!_hasTarget) Present();
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        return ok;
-    }
+    /// <summary>Whether a frame has been drawn since the window opened.</summary>
+    public bool HasFrame => _frame.HasFrame;
 
-    /// <summary>The colour of one pixel of the last presented frame.</summary>
-    public Color PixelAt(int x, int y)
-    {
-        if (!_hasTarget) Present();
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        var c = Raylib.GetImageColor(image, x, y);
-        Raylib.UnloadImage(image);
-        return c;
-    }
+    /// <summary>The frame last drawn, as RGB; the caller releases it.</summary>
+    public RuntimePicture ReadFrame() => _frame.ReadScreen();
+
+    /// <summary>The colour of one pixel of the frame last drawn, read alone.</summary>
+    public (byte R, byte G, byte B) PixelAt(int x, int y) => _frame.Pixel(x, y);
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _frame.Dispose();
         _cache.Dispose();
         _raster.Dispose();
         _audio?.Dispose();

@@ -14,7 +14,7 @@ namespace Noren.Desktop;
 /// </summary>
 public sealed class Driver
 {
-    public const string Help = "commands: tap NAME | click X Y | key left|right|back | wait SECONDS | screenshot FILE | list | active NAME | pixel X Y | quit";
+    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|back | wait SECONDS | screenshot FILE | list | active NAME | pixel X Y | quit";
 
     readonly DesktopHost _host;
     readonly ConcurrentQueue<string?> _lines = new();
@@ -39,26 +39,33 @@ public sealed class Driver
     public void Run()
     {
         Raylib.SetTargetFPS(0);
+        var idle = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
             if (_framesLeft > 0)
             {
                 int n = Math.Min(_framesLeft, _speed);
-                for (int k = 0; k < n; k++) _host.Tick(DesktopHost.DriverFrameStep);
+                for (int k = 0; k < n; k++) _host.Frame(DesktopHost.DriverFrameStep, draw: k == n - 1);
                 _framesLeft -= n;
-                _host.Present();
                 if (_framesLeft == 0) Say("ok");
+                continue;
+            }
+            if (_drag != null)
+            {
+                StepDrag();
                 continue;
             }
             if (!_lines.TryDequeue(out var line))
             {
-                _host.Present(); // keeps the window alive while idle, without moving time
+                // keeps the window alive while idle, without moving time or burning a core
+                if (idle.ElapsedMilliseconds > 100) { _host.Redraw(); idle.Restart(); }
                 Thread.Sleep(5);
                 continue;
             }
+            if (!_host.HasFrame) _host.Frame(DesktopHost.DriverFrameStep); // the scene's first frame comes before any command
             if (line == null || line.Trim() == "quit") { Say("ok bye"); return; }
             try { Execute(line.Trim()); }
-            catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException or IOException)
+            catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException or IOException or ArgumentException)
             {
                 Say($"error {e.Message}");
             }
@@ -90,10 +97,19 @@ public sealed class Driver
                 if (xy.Length != 2) throw new FormatException("click wants X Y in window pixels");
                 TapAt(DesktopHost.ToRenderPixel(new Vector2(F(xy[0]), F(xy[1]))), null);
                 break;
+            case "drag":
+                var d = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (d.Length is not (4 or 5)) throw new FormatException("drag wants X1 Y1 X2 Y2 in window pixels, and seconds if not 0.5");
+                float secs = d.Length == 5 ? F(d[4]) : 0.5f;
+                if (secs <= 0) throw new FormatException("drag wants a time above 0 seconds");
+                _drag = new DragState(DesktopHost.ToRenderPixel(new Vector2(F(d[0]), F(d[1]))), DesktopHost.ToRenderPixel(new Vector2(F(d[2]), F(d[3]))),
+                    Math.Max(2, (int)Math.Round(secs / DesktopHost.DriverFrameStep)));
+                break;
             case "key":
                 if (arg is not ("left" or "right" or "back")) throw new FormatException("key wants left, right or back");
-                var pressed = DesktopHost.PressKey(scene, arg);
-                AfterInput(pressed != null ? $"ok pressed {pressed.gameObject.Name}" : "ok nothing to press");
+                Noren.Engine.Ui.Button? pressed = null;
+                _host.Frame(DesktopHost.DriverFrameStep, () => pressed = DesktopHost.PressKey(_host.Scene, arg));
+                Say(pressed != null ? $"ok pressed {pressed.gameObject.Name}" : "ok nothing to press");
                 break;
             case "wait":
                 var seconds = F(arg);
@@ -102,8 +118,7 @@ public sealed class Driver
                 break;
             case "screenshot":
                 if (arg.Length == 0) throw new FormatException("screenshot wants a file name");
-                _host.Present();
-                Say(_host.Capture(arg) ? $"ok {arg}" : $"error could not write {arg}");
+                Say(PngFile.WriteFrame(_host, arg) ? $"ok {arg}" : $"error could not write {arg}");
                 break;
             case "list":
                 var cam = scene.Get<Camera>();
@@ -121,8 +136,8 @@ public sealed class Driver
                 var p = arg.Split(' ');
                 if (p.Length != 2) throw new FormatException("pixel wants X Y in window pixels");
                 var at = DesktopHost.ToRenderPixel(new Vector2(F(p[0]), F(p[1])));
-                var c = _host.PixelAt((int)at.X, (int)at.Y);
-                Say($"ok {c.R} {c.G} {c.B}");
+                var (pr, pg, pb) = _host.PixelAt((int)at.X, (int)at.Y);
+                Say($"ok {pr} {pg} {pb}");
                 break;
             case "help":
                 Say("ok " + Help);
@@ -133,22 +148,46 @@ public sealed class Driver
         }
     }
 
+    /// <summary>A tap is the input of one frame, so what it showed starts, runs and is drawn in that frame.</summary>
     void TapAt(Vector2 pixel, string? expected)
     {
         var scene = _host.Scene;
         var hit = HitTest.TopMost(scene, Input.ToCanvas(scene, pixel));
-        var clicked = new Input().Tap(scene, pixel);
-        if (clicked == null) AfterInput($"ok nothing pressed (tap landed on {hit?.Name ?? "nothing"})");
-        else if (expected != null && clicked.gameObject.Name != expected) AfterInput($"ok pressed {clicked.gameObject.Name} (covers {expected})");
-        else AfterInput($"ok pressed {clicked.gameObject.Name}");
+        Noren.Engine.Ui.Button? clicked = null;
+        _host.Frame(DesktopHost.DriverFrameStep, () =>
+        {
+            _host.Runtime.Pointer.Press(pixel);
+            _host.Runtime.Pointer.Release(pixel);
+            clicked = _host.Input.Tap(_host.Scene, pixel);
+        });
+        if (clicked == null) Say($"ok nothing pressed (tap landed on {hit?.Name ?? "nothing"})");
+        else if (expected != null && clicked.gameObject.Name != expected) Say($"ok pressed {clicked.gameObject.Name} (covers {expected})");
+        else Say($"ok pressed {clicked.gameObject.Name}");
     }
 
-    /// <summary>A tap is followed by one frame, so what it showed starts and is drawn.</summary>
-    void AfterInput(string answer)
+    sealed record DragState(Vector2 From, Vector2 To, int Frames)
     {
-        _host.Tick(DesktopHost.DriverFrameStep);
-        _host.Present();
-        Say(answer);
+        public int Done;
+    }
+
+    DragState? _drag;
+
+    /// <summary>One frame of a drag: pressed at the start, moved in even steps, released at the end.</summary>
+    void StepDrag()
+    {
+        var d = _drag!;
+        var at = Vector2.Lerp(d.From, d.To, (float)d.Done / (d.Frames - 1));
+        var pointer = _host.Runtime.Pointer;
+        var input = _host.Input;
+        _host.Frame(DesktopHost.DriverFrameStep, () =>
+        {
+            if (d.Done == 0) { pointer.Press(at); input.PointerDown(_host.Scene, at); }
+            else if (d.Done < d.Frames - 1) { pointer.MoveTo(at); input.PointerHeld(_host.Scene, at); }
+            else { pointer.Release(at); input.PointerUp(_host.Scene, at); }
+        });
+        if (++d.Done < d.Frames) return;
+        _drag = null;
+        Say("ok dragged");
     }
 
     static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);

@@ -34,6 +34,9 @@ static class Launcher
             return 2;
         }
 
+        // a tool run on a throwaway store: the player's save and log are never opened
+        if (o.RenderViews != null) return RenderViews(o, typeface);
+
         var dataDir = UserFolders.DataFolder(o.DataDir, out var dataNote);
         var configDir = UserFolders.ConfigFolder(out var configNote);
         var log = new Log();
@@ -59,7 +62,6 @@ static class Launcher
         }
 
         log.Write($"game data loaded in {clock.ElapsedMilliseconds} ms");
-        if (o.RenderViews != null) return ViewSheet.Render(o, o.RenderViews, typeface, log);
 
         if (!DesktopHost.OpenWindow(o, WindowSettings.Load(configDir), out var windowProblem))
         {
@@ -84,6 +86,20 @@ static class Launcher
             return 1;
         }
         return 0;
+    }
+
+    static int RenderViews(Options o, SkiaSharp.SKTypeface typeface)
+    {
+        var log = new Log { Sink = Console.Error.WriteLine };
+        try
+        {
+            return ViewSheet.Render(o, o.RenderViews!, typeface, log);
+        }
+        catch (Exception e) when (e is SceneDataError or InvalidDataException)
+        {
+            Console.Error.WriteLine($"noren: the game's data is broken: {e.Message}");
+            return 1;
+        }
     }
 
     static StreamWriter? OpenLog(string dataDir)

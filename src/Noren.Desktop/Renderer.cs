@@ -32,7 +32,7 @@ public sealed class Renderer
         FindCover(scene.Root, camera, view);
         _drawing = _cover == null;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Walk(scene.Root, camera, view);
+        Walk(scene.Root, camera, view, 0);
         Raylib.EndBlendMode();
     }
 
@@ -48,18 +48,20 @@ public sealed class Renderer
     static bool Covers(RectF r, RectF view) =>
         r.X <= view.X + 0.5f && r.Y <= view.Y + 0.5f && r.Right >= view.Right - 0.5f && r.Top >= view.Top - 0.5f;
 
-    void Walk(SceneObject o, Camera cam, RectF clip)
+    void Walk(SceneObject o, Camera cam, RectF clip, float parentTurn)
     {
         if (!o.ActiveSelf) return;
         if (o == _cover) _drawing = true;
         var r = PixelRect(o, cam);
-        if (_drawing && r.Overlaps(clip))
+        float turn = parentTurn + o.Rotation;
+        if (_drawing && (turn == 0 ? r.Overlaps(clip) : TurnedBounds(r).Overlaps(clip)))
         {
             // index loops: an interface enumerator per object would allocate every frame
             var comps = o.Components;
             for (int k = 0; k < comps.Count; k++)
                 switch (comps[k])
                 {
+                    case Picture p when turn != 0: DrawTurned(p, r, clip, turn); break;
                     case Picture p: DrawPicture(p, r, clip); break;
                     case TextLabel t: DrawText(t, r, clip, cam); break;
                     case Slider s: DrawKnob(s, r, clip); break;
@@ -68,7 +70,7 @@ public sealed class Renderer
         var childClip = o.ClipChildren ? clip.Intersect(r) : clip;
         if (childClip.Width <= 0 || childClip.Height <= 0) return;
         var children = o.Children;
-        for (int k = 0; k < children.Count; k++) Walk(children[k], cam, childClip);
+        for (int k = 0; k < children.Count; k++) Walk(children[k], cam, childClip, turn);
     }
 
     /// <summary>An object's rectangle in window pixels, origin top-left.</summary>
@@ -89,18 +91,51 @@ public sealed class Renderer
     void DrawPicture(Picture p, RectF r, RectF clip)
     {
         if (p.color.A <= 0) return;
+        if (p.image is { IsReleased: false } img)
+        {
+            Blit(_cache.Of(img), r, clip, Premultiplied(p.color));
+            return;
+        }
         if (p.picture == null)
         {
             var v = r.Intersect(clip);
             Raylib.DrawRectangleRec(new Rectangle(v.X, v.Y, v.Width, v.Height), Premultiplied(p.color));
             return;
         }
+        Blit(Art(p.picture, r), r, clip, Premultiplied(p.color));
+    }
+
+    /// <summary>A square around the rectangle's centre that holds it at any turn.</summary>
+    static RectF TurnedBounds(RectF r)
+    {
+        float d = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+        return RectF.FromCentre(r.X + r.Width / 2, r.Y + r.Height / 2, d, d);
+    }
+
+    /// <summary>A picture turned about its centre (counter-clockwise on screen for positive degrees), cut to the clip by a scissor.</summary>
+    void DrawTurned(Picture p, RectF r, RectF clip, float degrees)
+    {
+        if (p.color.A <= 0 || clip.Width <= 0 || clip.Height <= 0) return;
+        var tint = Premultiplied(p.color);
+        var centre = new Vector2(r.Width / 2, r.Height / 2);
+        var dst = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        if (p.image is { IsReleased: false } || p.picture != null)
+        {
+            var tex = p.image is { IsReleased: false } img ? _cache.Of(img) : Art(p.picture!, r);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, centre, -degrees, tint); // raylib turns clockwise
+        }
+        else Raylib.DrawRectanglePro(dst, centre, -degrees, tint);
+        Raylib.EndScissorMode();
+    }
+
+    Texture2D Art(string name, RectF r)
+    {
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
-        var name = p.picture;
         var key = new TextureKey(name, w, h);
         if (!_cache.TryGet(key, out var tex))
             using (var bmp = _raster.Picture(name, w, h)) tex = _cache.Add(key, bmp);
-        Blit(tex, r, clip, Premultiplied(p.color));
+        return tex;
     }
 
     void DrawText(TextLabel t, RectF r, RectF clip, Camera cam)

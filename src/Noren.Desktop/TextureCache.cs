@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Noren.Engine;
 using SkiaSharp;
 
 namespace Noren.Desktop;
@@ -21,12 +22,30 @@ public sealed class TextureCache : IDisposable
     }
 
     readonly Dictionary<TextureKey, Entry> _entries = new();
+    readonly Dictionary<RuntimePicture, Texture2D> _runtime = new();
     long _frame;
 
     /// <summary>How many frames an unused texture is kept.</summary>
     public int KeepFrames { get; set; } = 90;
 
-    public int Count => _entries.Count;
+    /// <summary>Textures held: art and text, and pictures made at run time.</summary>
+    public int Count => _entries.Count + _runtime.Count;
+
+    public int RuntimeCount => _runtime.Count;
+
+    /// <summary>The texture of a picture made at run time, uploaded the first time it is drawn.</summary>
+    public unsafe Texture2D Of(RuntimePicture p)
+    {
+        if (_runtime.TryGetValue(p, out var tex)) return tex;
+        fixed (byte* data = p.Rgb)
+        {
+            var image = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+            tex = Raylib.LoadTextureFromImage(image); // copies the pixels to the GPU
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _runtime[p] = tex;
+        return tex;
+    }
 
     /// <summary>The texture for a key, marked as used this frame; false when it must be made.</summary>
     public bool TryGet(TextureKey key, out Texture2D texture)
@@ -67,6 +86,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Call once a frame, after drawing.</summary>
     public void EndFrame()
     {
+        ReleaseRuntime();
         _frame++;
         if (_frame % 30 != 0) return;
         foreach (var (key, e) in _entries.Where(kv => _frame - kv.Value.LastUsed > KeepFrames).ToList())
@@ -76,8 +96,25 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Frees the textures of released pictures, at once rather than after a while.</summary>
+    void ReleaseRuntime()
+    {
+        if (_runtime.Count == 0) return;
+        List<RuntimePicture>? gone = null;
+        foreach (var p in _runtime.Keys)
+            if (p.IsReleased) (gone ??= new()).Add(p);
+        if (gone == null) return;
+        foreach (var p in gone)
+        {
+            Raylib.UnloadTexture(_runtime[p]);
+            _runtime.Remove(p);
+        }
+    }
+
     public void Dispose()
     {
+        foreach (var t in _runtime.Values) Raylib.UnloadTexture(t);
+        _runtime.Clear();
         foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
     }

@@ -33,8 +33,8 @@ public static class ViewSheet
         {
             Replay(runtime, host, path);
             var file = Path.Combine(dir, $"view{view:00}.png");
-            host.Present();
-            host.Capture(file);
+            host.Frame(DesktopHost.DriverFrameStep);
+            PngFile.WriteFrame(host, file);
             files.Add(file);
         }
         var sheet = Path.Combine(dir, "contact-sheet.png");
@@ -76,10 +76,12 @@ public static class ViewSheet
     {
         var scene = runtime.Load(GameManager.SceneName);
         scene.Find("Title").SetActive(false);
-        host.Tick(DesktopHost.DriverFrameStep);
-        foreach (var name in path)
-            foreach (var h in scene.Find(name).GetComponent<Button>()!.onClick) h();
-        host.Tick(DesktopHost.DriverFrameStep);
+        host.Frame(DesktopHost.DriverFrameStep, draw: false);
+        host.Frame(DesktopHost.DriverFrameStep, () =>
+        {
+            foreach (var name in path)
+                foreach (var h in scene.Find(name).GetComponent<Button>()!.onClick) h();
+        }, draw: false);
         return scene;
     }
 

@@ -3,9 +3,12 @@ using System.Reflection;
 namespace Noren.Engine;
 
 /// <summary>
-/// Base of every scene component. Lifecycle, in order: Start, once, on the first frame the
-/// object is active in the hierarchy; then Update every frame and FixedUpdate every physics
-/// step while it stays active. A component on a hidden object neither starts nor runs.
+/// Base of every scene component. Lifecycle, in order: Start, once, at the first start pass
+/// that finds the object active in the hierarchy (a scene's first pass runs as it loads,
+/// before any input reaches it; later ones open every frame and follow its input); then,
+/// while it stays active, FixedUpdate every physics step and Update every frame;
+/// OnApplicationPause when the app pauses or resumes; OnDestroy once, when its object is
+/// destroyed or its scene replaced. A component on a hidden object neither starts nor runs.
 /// </summary>
 public abstract class Component
 {
@@ -18,6 +21,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Its object was destroyed: it runs no more.</summary>
+    public bool Destroyed { get; internal set; }
+
     public bool IsActive => _owner != null && _owner.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner)
@@ -29,6 +35,24 @@ public abstract class Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>The app was paused (true) or resumed (false): the window lost or regained focus, or was minimised or restored.</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// A copy for a new object made from a template: the same field values, not attached,
+    /// not started. Components that hold lists of their own copy them here.
+    /// </summary>
+    protected internal virtual Component CloneFor()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._owner = null;
+        copy.Started = false;
+        copy.Destroyed = false;
+        return copy;
+    }
 
     /// <summary>
     /// Requests the parameterless method <paramref name="stepName"/> of this component to run

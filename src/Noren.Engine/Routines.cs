@@ -18,6 +18,13 @@ public sealed class Routines
         return h;
     }
 
+    /// <summary>Ends every routine of an owner, as when its object is destroyed.</summary>
+    internal void StopAll(Component owner)
+    {
+        for (int k = _running.Count - 1; k >= 0; k--)
+            if (_running[k].Owner == owner) Stop(_running[k]);
+    }
+
     internal void Stop(RoutineHandle h)
     {
         h.Finished = true;

@@ -1,16 +1,23 @@
+using System.Collections.Concurrent;
+using Noren.Engine.Ads;
 using Noren.Engine.Audio;
+using Noren.Engine.Input;
 using Noren.Engine.Saves;
 
 namespace Noren.Engine;
 
 /// <summary>
-/// The platform the game runs on: clock, log, save store, audio, screen and the current
-/// scene. The host calls <see cref="Frame"/> then, after drawing, <see cref="EndFrame"/>.
+/// The platform the game runs on: clock, log, save store, audio, pointer, screen and the
+/// current scene. Every host (the window, the driver, the tests) runs frames through
+/// <see cref="Frame"/>, which alone fixes the order of a frame.
 /// </summary>
 public sealed class Runtime
 {
     readonly Func<string, Runtime, Scene> _build;
+    readonly ConcurrentQueue<(int Generation, Action Work)> _posted = new();
     string? _pendingLoad;
+    volatile int _generation;
+    bool _paused;
 
     /// <param name="build">Builds a scene by name from its data; used at start and on every reload.</param>
     public Runtime(Func<string, Runtime, Scene> build, ISaveStore saves, AudioMixer mixer, Log? log = null)
@@ -20,6 +27,7 @@ public sealed class Runtime
         Log = log ?? new Log();
         Clock = new GameClock();
         Audio = new AudioSystem(Clock, mixer);
+        MainThread = Environment.CurrentManagedThreadId;
     }
 
     public GameClock Clock { get; }
@@ -27,40 +35,96 @@ public sealed class Runtime
     public ISaveStore Saves { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>The primary pointer, filled by the host (or a test) before each frame's input.</summary>
+    public Pointer Pointer { get; } = new();
+
+    /// <summary>Reads the frame just drawn; the host supplies it, tests may supply their own.</summary>
+    public IScreenReader? Screen { get; set; }
+
+    /// <summary>The advertising service; none means every placement takes its no-ad path.</summary>
+    public IAdService? Ads { get; set; }
+
+    /// <summary>Pictures made at run time; the host frees their textures when they are released.</summary>
+    public RuntimePictures Pictures { get; } = new();
+
     /// <summary>The screen (window render area) in pixels, as the host reports it.</summary>
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>The thread that made the runtime and runs its frames; only it touches the scene.</summary>
+    public int MainThread { get; }
 
     public Scene? Current { get; private set; }
 
     /// <summary>How many times a scene has been built; a reload adds one.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Builds a scene and starts it at once, so nothing reaches it before its start pass.</summary>
     public Scene Load(string name)
     {
         Audio.StopAll();
+        Current?.Unload();
         Current = _build(name, this);
         LoadCount++;
+        _generation = LoadCount;
+        Current.StartPass();
         return Current;
     }
 
     /// <summary>Reloads a scene by name at the end of this frame; its pending steps are dropped with it.</summary>
     public void LoadScene(string name) => _pendingLoad = name;
 
-    public void Frame(float dt)
+    /// <summary>
+    /// Queues work for the main thread, from any thread. It runs at the next frame's drain,
+    /// unless the scene it was posted for has been reloaded by then.
+    /// </summary>
+    public void Post(Action work) => _posted.Enqueue((_generation, work));
+
+    /// <summary>Posted work not yet run; for tests.</summary>
+    public int PostedCount => _posted.Count;
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. the clock moves on, and components that became active start, in scene order;
+    /// 2. input (<paramref name="input"/>: taps and keys run their handlers);
+    /// 3. posted work queued before this point, then starts again (for what input showed),
+    ///    fixed steps (FixedUpdate and physics), Update, timed steps, routines;
+    /// 4. drawing (<paramref name="draw"/>);
+    /// 5. end-of-frame routines, so a capture sees the frame just drawn;
+    /// 6. a pending reload, whose new scene starts before it is drawn or gets input.
+    /// </summary>
+    public void Frame(float dt, Action? input = null, Action? draw = null)
     {
         Clock.Advance(dt);
+        Current?.StartPass();
+        input?.Invoke();
+        DrainPosted();
         Current?.Tick(dt);
         Audio.ApplyMixer();
-    }
-
-    public void EndFrame()
-    {
+        draw?.Invoke();
         Current?.EndOfFrame();
+        Pointer.EndFrame();
         if (_pendingLoad is { } name)
         {
             _pendingLoad = null;
             Load(name);
         }
+    }
+
+    void DrainPosted()
+    {
+        // only what was queued when the drain began: work that posts more waits a frame
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var item); n--)
+            if (item.Generation == _generation) item.Work();
+    }
+
+    public bool Paused => _paused;
+
+    /// <summary>The window lost or regained focus, or was minimised or restored; true for paused.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        Current?.Pause(paused);
     }
 }

@@ -64,27 +64,99 @@ public sealed class Scene
         };
     }
 
-    public T Get<T>() where T : Component => _components.OfType<T>().Single();
+    /// <summary>The one component of a type in the scene; throws if there is none or more than one.</summary>
+    public T Get<T>() where T : Component
+    {
+        T? found = null;
+        foreach (var c in _components)
+            if (c is T t)
+            {
+                if (found != null) throw new InvalidOperationException($"more than one {typeof(T).Name} in the scene");
+                found = t;
+            }
+        return found ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+    }
+
+    /// <summary>Starts, in scene order, every component that is active and has not started yet.</summary>
+    internal void StartPass()
+    {
+        var all = _snapshot ??= _components.ToArray();
+        foreach (var c in all)
+            if (!c.Started && !c.Destroyed && c.IsActive) { c.Started = true; c.Start(); }
+    }
 
     /// <summary>The frame's game work, in the engine's order: starts, physics steps, updates, timed steps, routines.</summary>
     internal void Tick(float dt)
     {
+        StartPass();
         var all = _snapshot ??= _components.ToArray();
-        foreach (var c in all)
-            if (!c.Started && c.IsActive) { c.Started = true; c.Start(); }
         var fixedDt = Runtime.Clock.FixedDeltaTime;
         _physicsDebt += dt;
         while (_physicsDebt >= fixedDt)
         {
             _physicsDebt -= fixedDt;
             foreach (var c in all)
-                if (c.Started && c.IsActive) c.FixedUpdate();
+                if (c.Started && !c.Destroyed && c.IsActive) c.FixedUpdate();
         }
         foreach (var c in all)
-            if (c.Started && c.IsActive) c.Update();
+            if (c.Started && !c.Destroyed && c.IsActive) c.Update();
         Steps.RunDue();
         Routines.RunFrame();
     }
 
     internal void EndOfFrame() => Routines.RunEndOfFrame();
+
+    /// <summary>Tells the components that ask (they override OnApplicationPause) that the app paused or resumed.</summary>
+    internal void Pause(bool paused)
+    {
+        foreach (var c in _snapshot ??= _components.ToArray())
+            if (c.Started && !c.Destroyed && c.IsActive) c.OnApplicationPause(paused);
+    }
+
+    /// <summary>The scene is being replaced: everything in it is destroyed.</summary>
+    internal void Unload()
+    {
+        foreach (var c in _components) c.OnDestroy();
+        _components.Clear();
+        _snapshot = null;
+    }
+
+    /// <summary>
+    /// Copies a template object, its components and everything under it, as the last child
+    /// of a parent. The copy's components start on the next start pass, like any other.
+    /// References the template's components hold to other objects are kept as they are.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject parent)
+    {
+        var copy = template.CloneTree();
+        return Add(copy, parent);
+    }
+
+    /// <summary>
+    /// Removes an object and everything under it from the scene at once: its components stop,
+    /// their routines and pending timed steps are dropped, and its name no longer finds it.
+    /// </summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.Scene != this || obj == Root) return;
+        obj.Parent?.RemoveChild(obj);
+        foreach (var o in obj.SelfAndDescendants().ToList())
+        {
+            if (_byName.TryGetValue(o.Name, out var list))
+            {
+                list.Remove(o);
+                if (list.Count == 0) _byName.Remove(o.Name);
+            }
+            foreach (var c in o.Components)
+            {
+                c.Destroyed = true;
+                c.OnDestroy();
+                _components.Remove(c);
+                Routines.StopAll(c);
+                Steps.DropAll(c);
+            }
+            o.Scene = null;
+        }
+        _snapshot = null;
+    }
 }

@@ -30,6 +30,9 @@ public sealed class SceneObject
     /// <summary>Uniform scale applied to this object and everything under it.</summary>
     public float Scale { get; set; } = 1f;
 
+    /// <summary>Turn about the axis out of the screen, in degrees, counter-clockwise, about the object's centre; children turn with it.</summary>
+    public float Rotation { get; set; }
+
     /// <summary>Children are drawn and tapped only inside this object's rectangle.</summary>
     public bool ClipChildren { get; set; }
 
@@ -55,6 +58,14 @@ public sealed class SceneObject
         _children.Add(child);
     }
 
+    internal void RemoveChild(SceneObject child)
+    {
+        if (_children.Remove(child)) child.Parent = null;
+    }
+
+    /// <summary>The object's index among its parent's children; -1 without a parent.</summary>
+    public int SiblingIndex => Parent == null ? -1 : Parent._children.IndexOf(this);
+
     public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
@@ -72,13 +83,50 @@ public sealed class SceneObject
 
     public float WorldScale => Parent == null ? Scale : Parent.WorldScale * Scale;
 
+    /// <summary>The turn of the object on screen, its parents' turns included, in degrees.</summary>
+    public float WorldRotation => Parent == null ? Rotation : Parent.WorldRotation + Rotation;
+
     public Vector3 WorldPosition
     {
-        get => Parent == null ? LocalPosition : Parent.WorldPosition + LocalPosition * Parent.WorldScale;
-        set => LocalPosition = Parent == null ? value : (value - Parent.WorldPosition) / Parent.WorldScale;
+        get
+        {
+            if (Parent == null) return LocalPosition;
+            var offset = LocalPosition * Parent.WorldScale;
+            var turn = Parent.WorldRotation;
+            if (turn != 0) offset = Turn(offset, turn);
+            return Parent.WorldPosition + offset;
+        }
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            var offset = value - Parent.WorldPosition;
+            var turn = Parent.WorldRotation;
+            if (turn != 0) offset = Turn(offset, -turn);
+            LocalPosition = offset / Parent.WorldScale;
+        }
     }
 
-    /// <summary>The object's rectangle in layout units of the root.</summary>
+    static Vector3 Turn(Vector3 v, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+    }
+
+    /// <summary>Whether a point in layout units of the root lies on the object's rectangle, turned as it is drawn.</summary>
+    public bool ContainsWorldPoint(System.Numerics.Vector2 p)
+    {
+        var r = WorldRect;
+        var turn = WorldRotation;
+        if (turn != 0)
+        {
+            var c = WorldPosition;
+            var local = Turn(new Vector3(p.X - c.X, p.Y - c.Y, 0), -turn);
+            p = new System.Numerics.Vector2(c.X + local.X, c.Y + local.Y);
+        }
+        return r.Contains(p.X, p.Y);
+    }
+
+    /// <summary>The object's rectangle in layout units of the root, before any turn.</summary>
     public RectF WorldRect
     {
         get
@@ -96,6 +144,24 @@ public sealed class SceneObject
         foreach (var c in _children)
             foreach (var d in c.SelfAndDescendants())
                 yield return d;
+    }
+
+    /// <summary>A copy of this object, its components and everything under it, outside any scene.</summary>
+    internal SceneObject CloneTree()
+    {
+        var copy = new SceneObject(Name)
+        {
+            Tag = Tag,
+            LocalPosition = LocalPosition,
+            Size = Size,
+            Scale = Scale,
+            Rotation = Rotation,
+            ClipChildren = ClipChildren,
+            _activeSelf = _activeSelf,
+        };
+        foreach (var c in _components) copy.AddComponent(c.CloneFor());
+        foreach (var child in _children) copy.AddChild(child.CloneTree());
+        return copy;
     }
 
     public override string ToString() => Name;

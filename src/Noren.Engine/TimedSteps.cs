@@ -24,6 +24,9 @@ public sealed class TimedSteps
     internal void Request(Component owner, string name, MethodInfo method, float delay) =>
         _pending.Add(new Pending(owner, name, method, _clock.Time + Math.Max(0, delay), _order++));
 
+    /// <summary>Drops the pending steps of a component whose object was destroyed.</summary>
+    internal void DropAll(Component owner) => _pending.RemoveAll(p => p.Owner == owner);
+
     /// <summary>Runs every step due by now. Steps requested while running wait for a later frame.</summary>
     internal void RunDue()
     {
@@ -36,6 +39,6 @@ public sealed class TimedSteps
         if (due.Count == 0) return;
         foreach (var p in due) _pending.Remove(p);
         foreach (var p in due)
-            p.Method.Invoke(p.Owner, null);
+            if (!p.Owner.Destroyed) p.Method.Invoke(p.Owner, null);
     }
 }

@@ -33,7 +33,6 @@ public sealed class TestGame
     public void Frame(float dt = FrameStep)
     {
         Runtime.Frame(dt);
-        Runtime.EndFrame();
     }
 
     /// <summary>Runs as many whole frames as fit in the given seconds, never past them.</summary>

@@ -26,7 +26,22 @@ public sealed class AudioSystem
     }
 
     public AudioMixer Mixer { get; }
-    public IAudioBackend? Backend { get; set; }
+    IAudioBackend? _backend;
+
+    /// <summary>
+    /// Where sounds go. A scene starts as it loads, which can be before the host opens the
+    /// device: loops already running are started on a backend when it arrives.
+    /// </summary>
+    public IAudioBackend? Backend
+    {
+        get => _backend;
+        set
+        {
+            _backend = value;
+            if (value != null)
+                foreach (var (clip, param) in _loops) value.PlayLoop(clip, Mixer.Gain(param));
+        }
+    }
     public IReadOnlyList<PlayedSound> Played => _played;
 
     public static string ParameterOf(AudioClip clip) => clip.Group == "BGM" ? "BGMVol" : "SEVol";

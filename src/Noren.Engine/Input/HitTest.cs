@@ -30,8 +30,7 @@ public static class HitTest
     static void Walk(SceneObject o, Vector2 p, bool clipped, ref SceneObject? hit)
     {
         if (!o.ActiveSelf) return;
-        var rect = o.WorldRect;
-        bool inside = rect.Contains(p.X, p.Y);
+        bool inside = o.ContainsWorldPoint(p);
         if (!clipped && inside && TakesTaps(o)) hit = o; // later matches overwrite: they are on top
         bool childClipped = clipped || (o.ClipChildren && !inside);
         foreach (var c in o.Children) Walk(c, p, childClipped, ref hit);

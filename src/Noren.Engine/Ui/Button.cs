@@ -10,6 +10,14 @@ public sealed class Button : Component
 
     public bool interactable = true;
 
+    protected internal override Component CloneFor()
+    {
+        var copy = new Button { interactable = interactable };
+        copy.onClick.AddRange(onClick);
+        copy.handlerNames.AddRange(handlerNames);
+        return copy;
+    }
+
     /// <summary>Runs the handlers if the button can be pressed now; false if it cannot.</summary>
     public bool Click()
     {

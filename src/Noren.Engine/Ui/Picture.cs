@@ -6,6 +6,9 @@ public sealed class Picture : Component
     /// <summary>Art file relative to the art folder, e.g. "ui/title.svg"; null draws a plain colour fill.</summary>
     public string? picture;
 
+    /// <summary>A picture made at run time, shown instead of the file while set (and not released).</summary>
+    public RuntimePicture? image;
+
     public Rgba color = Rgba.White;
 
     /// <summary>Whether the picture swallows taps that would reach things under it.</summary>

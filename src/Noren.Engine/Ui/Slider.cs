@@ -16,6 +16,14 @@ public sealed class Slider : Component
         set => SetValue(value);
     }
 
+    protected internal override Component CloneFor()
+    {
+        var copy = new Slider { minValue = minValue, maxValue = maxValue, knob = knob };
+        copy.SetValueWithoutNotify(_value);
+        copy.onValueChanged.AddRange(onValueChanged);
+        return copy;
+    }
+
     /// <summary>0..1 position of the knob along the track.</summary>
     public float Normalized => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0;
 

@@ -30,12 +30,14 @@ public sealed class Recorder : Component
 /// <summary>A tiny scene built in code: a root with a child carrying a recorder, rebuilt on every load.</summary>
 public sealed class EngineFixture
 {
-    public EngineFixture()
+    /// <param name="parentShown">Whether Parent is shown when the scene loads (and starts).</param>
+    public EngineFixture(bool parentShown = true)
     {
         Runtime = new Runtime((name, rt) =>
         {
             var s = new Scene(name, rt);
             var parent = s.Add(new SceneObject("Parent"));
+            parent.SetActive(parentShown);
             var child = s.Add(new SceneObject("Child"), parent);
             child.AddComponent(new Recorder());
             return s;
@@ -47,9 +49,5 @@ public sealed class EngineFixture
     public Scene Scene => Runtime.Current!;
     public Recorder Rec => Scene.Get<Recorder>();
 
-    public void Frame(float dt = 0.1f)
-    {
-        Runtime.Frame(dt);
-        Runtime.EndFrame();
-    }
+    public void Frame(float dt = 0.1f, Action? input = null, Action? draw = null) => Runtime.Frame(dt, input, draw);
 }

@@ -7,8 +7,7 @@ public class SceneLifecycleTests
     [Fact]
     public void A_component_under_a_hidden_parent_neither_starts_nor_runs_until_shown_and_then_starts_once()
     {
-        var f = new EngineFixture();
-        f.Scene.Find("Parent").SetActive(false);
+        var f = new EngineFixture(parentShown: false);
         f.Frame();
         f.Frame();
         Assert.Empty(f.Rec.Events);

@@ -1,0 +1,8 @@
+namespace Noren.Engine;
+
+/// <summary>Reads the frame last drawn, at the window's pixel size, into a run-time picture.</summary>
+public interface IScreenReader
+{
+    /// <summary>The whole frame as RGB; the caller releases it. Meant for the end of a frame, after drawing.</summary>
+    RuntimePicture ReadScreen();
+}
