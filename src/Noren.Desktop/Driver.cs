@@ -14,7 +14,7 @@ namespace Noren.Desktop;
 /// </summary>
 public sealed class Driver
 {
-    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|back | wait SECONDS | screenshot FILE | list | active NAME | pixel X Y | quit";
+    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|back | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | quit";
 
     readonly DesktopHost _host;
     readonly ConcurrentQueue<string?> _lines = new();
@@ -122,15 +122,23 @@ public sealed class Driver
                 break;
             case "list":
                 var cam = scene.Get<Camera>();
-                var shown = HitTest.ShownButtons(scene).Select(x =>
+                string Entry(SceneObject o, string what)
                 {
-                    var pr = Renderer.PixelRect(x.Button.gameObject, cam);
-                    return FormattableString.Invariant($"{x.Button.gameObject.Name}@{pr.X:0},{pr.Y:0},{pr.Width:0},{pr.Height:0}={string.Join('+', x.Button.handlerNames)}");
-                });
+                    var pr = Renderer.PixelRect(o, cam);
+                    return FormattableString.Invariant($"{o.Name}@{pr.X:0},{pr.Y:0},{pr.Width:0},{pr.Height:0}={what}");
+                }
+                var shown = HitTest.ShownButtons(scene).Select(x => Entry(x.Button.gameObject, string.Join('+', x.Button.handlerNames)))
+                    .Concat(scene.Root.SelfAndDescendants()
+                        .Where(o => o.ActiveInHierarchy && o.GetComponent<Noren.Engine.Ui.Slider>() != null && HitTest.VisibleRect(o).Width > 0)
+                        .Select(o => Entry(o, "slider")));
                 Say("ok " + string.Join(' ', shown));
                 break;
             case "active":
                 Say($"ok {(scene.Find(arg).ActiveInHierarchy ? "true" : "false")}");
+                break;
+            case "value":
+                var slider = scene.Find(arg).GetComponent<Noren.Engine.Ui.Slider>() ?? throw new InvalidOperationException($"{arg} is not a slider");
+                Say(FormattableString.Invariant($"ok {slider.value:0.###}"));
                 break;
             case "pixel":
                 var p = arg.Split(' ');

@@ -22,7 +22,7 @@ public sealed class TextureCache : IDisposable
     }
 
     readonly Dictionary<TextureKey, Entry> _entries = new();
-    readonly Dictionary<RuntimePicture, Texture2D> _runtime = new();
+    readonly Dictionary<RuntimePicture, Entry> _runtime = new();
     long _frame;
 
     /// <summary>How many frames an unused texture is kept.</summary>
@@ -36,14 +36,19 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture of a picture made at run time, uploaded the first time it is drawn.</summary>
     public unsafe Texture2D Of(RuntimePicture p)
     {
-        if (_runtime.TryGetValue(p, out var tex)) return tex;
+        if (_runtime.TryGetValue(p, out var e))
+        {
+            e.LastUsed = _frame;
+            return e.Texture;
+        }
+        Texture2D tex;
         fixed (byte* data = p.Rgb)
         {
             var image = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
             tex = Raylib.LoadTextureFromImage(image); // copies the pixels to the GPU
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        _runtime[p] = tex;
+        _runtime[p] = new Entry { Texture = tex, LastUsed = _frame };
         return tex;
     }
 
@@ -86,34 +91,31 @@ public sealed class TextureCache : IDisposable
     /// <summary>Call once a frame, after drawing.</summary>
     public void EndFrame()
     {
-        ReleaseRuntime();
         _frame++;
-        if (_frame % 30 != 0) return;
-        foreach (var (key, e) in _entries.Where(kv => _frame - kv.Value.LastUsed > KeepFrames).ToList())
-        {
-            Raylib.UnloadTexture(e.Texture);
-            _entries.Remove(key);
-        }
+        bool sweep = _frame % 30 == 0;
+        // released pictures go at once; anything else once it has gone unused for a while
+        if (_runtime.Count > 0) Drop(_runtime, p => p.IsReleased || (sweep && Stale(_runtime[p])));
+        if (sweep) Drop(_entries, k => Stale(_entries[k]));
     }
 
-    /// <summary>Frees the textures of released pictures, at once rather than after a while.</summary>
-    void ReleaseRuntime()
+    bool Stale(Entry e) => _frame - e.LastUsed > KeepFrames;
+
+    static void Drop<TKey>(Dictionary<TKey, Entry> entries, Func<TKey, bool> gone) where TKey : notnull
     {
-        if (_runtime.Count == 0) return;
-        List<RuntimePicture>? gone = null;
-        foreach (var p in _runtime.Keys)
-            if (p.IsReleased) (gone ??= new()).Add(p);
-        if (gone == null) return;
-        foreach (var p in gone)
+        List<TKey>? drop = null;
+        foreach (var k in entries.Keys)
+            if (gone(k)) (drop ??= new()).Add(k);
+        if (drop == null) return;
+        foreach (var k in drop)
         {
-            Raylib.UnloadTexture(_runtime[p]);
-            _runtime.Remove(p);
+            Raylib.UnloadTexture(entries[k].Texture);
+            entries.Remove(k);
         }
     }
 
     public void Dispose()
     {
-        foreach (var t in _runtime.Values) Raylib.UnloadTexture(t);
+        foreach (var e in _runtime.Values) Raylib.UnloadTexture(e.Texture);
         _runtime.Clear();
         foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();

@@ -106,6 +106,16 @@ public class WindowTests
             foreach (var t in new[] { "Left", "LeftL", "CenterRight", "RightDown", "MenuButton", "MenuSound" }) game.Send($"tap {t}");
             game.Send("tap SESlider");
             game.Send("wait 1");
+            // a drag along the music slider, left to right, through the driver's pointer
+            var track = game.Send("list").Split(' ').Single(x => x.StartsWith("BGMSlider@"));
+            var r = track[(track.IndexOf('@') + 1)..track.IndexOf('=')].Split(',').Select(int.Parse).ToArray();
+            int y = r[1] + r[3] / 2;
+            Assert.Equal("ok -6", game.Send("value BGMSlider"));
+            Assert.Equal("ok dragged", game.Send($"drag {r[0] + r[2] - 2} {y} {r[0] - 30} {y} 0.3"));
+            Assert.Equal("ok -40", game.Send("value BGMSlider"));
+            game.Send($"drag {r[0] + 2} {y} {r[0] + r[2] / 2.0} {y}");
+            var half = float.Parse(game.Send("value BGMSlider")[3..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(half, -22, -18);
             Assert.Equal(0, game.Quit());
         }
         var log = File.ReadAllText(Path.Combine(dir, "noren.log"));

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Noren.Desktop;
+using Noren.Engine;
+using Noren.Engine.Audio;
+using Noren.Engine.Saves;
+using Noren.Engine.Ui;
+using Noren.Game.Scene;
+using Xunit;
+
+namespace Noren.Tests.Window;
+
+/// <summary>
+/// The engine's pictures as the window really draws them: one hidden raylib window in this
+/// process (raylib holds one window per process, so everything that needs it is in one test).
+/// </summary>
+public class EngineInWindowTests
+{
+    const int W = 270, H = 480; // a 9:16 window: a quarter pixel per canvas unit
+
+    static Scene Build(string name, Runtime rt)
+    {
+        var s = new Scene(name, rt);
+        s.Add(new SceneObject("Camera")).AddComponent(new Camera());
+        var back = s.Add(new SceneObject("Back") { Size = new Vector2(1080, 1920) });
+        back.AddComponent(new Picture { color = Rgba.Black });
+        var dial = s.Add(new SceneObject("Dial") { LocalPosition = new Vector3(0, 400, 0), Rotation = 60 });
+        var needle = s.Add(new SceneObject("Needle") { Size = new Vector2(600, 60), Rotation = 30 }, dial);
+        needle.AddComponent(new Picture { color = Rgba.White }); // turned 90 in all: an upright bar
+        s.Add(new SceneObject("Shots") { LocalPosition = new Vector3(0, -500, 0), Size = new Vector2(800, 200) })
+            .AddComponent(new GridLayout { columns = 4, cellSize = new Vector2(200, 200) });
+        var thumb = s.Add(new SceneObject("Thumb"));
+        thumb.AddComponent(new Picture());
+        thumb.SetActive(false);
+        return s;
+    }
+
+    [Fact]
+    public void Turned_pictures_run_time_pictures_and_captures_in_a_real_window()
+    {
+        var typeface = FontFinder.Find(null, out var problem);
+        Assert.True(typeface != null, problem);
+        var runtime = new Runtime(Build, new MemorySaveStore(), new AudioMixer(new Dictionary<string, float>()));
+        runtime.Load("Test");
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        Assert.True(DesktopHost.OpenWindow(new Options { Width = W, Height = H, Driver = true }, new WindowSettings(), out problem), problem);
+        using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface!), null, Path.GetTempPath());
+        var s = runtime.Current!;
+        host.Frame(1 / 60f);
+
+        // the needle turned through its parent: upright at the dial, nothing to its side
+        int cx = W / 2, cy = H / 2 - 100; // canvas (0, 400)
+        Assert.Equal((255, 255, 255), Rgb(host.PixelAt(cx, cy - 60)));
+        Assert.Equal((255, 255, 255), Rgb(host.PixelAt(cx, cy + 60)));
+        Assert.Equal((0, 0, 0), Rgb(host.PixelAt(cx + 60, cy)));
+
+        // a capture is the frame as drawn, at the window's pixel size, and agrees with the pixel read
+        var shot = runtime.Screen!.ReadScreen();
+        Assert.Equal((W, H), (shot.Width, shot.Height));
+        Assert.Equal(new Rgba(1, 1, 1, 1), shot.GetPixel(cx, cy - 60));
+        Assert.Equal(new Rgba(0, 0, 0, 1), shot.GetPixel(cx + 60, cy));
+
+        // thumbnails made from a template show run-time pictures; each has its texture
+        var shots = s.Find("Shots");
+        var template = s.Find("Thumb");
+        var colours = new[] { new Rgba(1, 0, 0, 1), new Rgba(0, 1, 0, 1), new Rgba(0, 0, 1, 1) };
+        var made = colours.Select(c =>
+        {
+            var pic = runtime.Pictures.Create(2, 2);
+            for (int y = 0; y < 2; y++) for (int x = 0; x < 2; x++) pic.SetPixel(x, y, c);
+            var o = s.Instantiate(template, shots);
+            o.SetActive(true);
+            o.GetComponent<Picture>()!.image = pic;
+            return (Object: o, Picture: pic);
+        }).ToList();
+        host.Frame(1 / 60f);
+        Assert.Equal(3, host.Cache.RuntimeCount);
+        Assert.Equal((0, 255, 0), Rgb(host.PixelAt(W / 2 - 25, H / 2 + 125))); // second cell of the row
+        Assert.Equal((255, 0, 0), Rgb(host.PixelAt(W / 2 - 75, H / 2 + 125)));
+
+        // deleting one: the object goes, its picture is released, its texture freed that frame
+        s.Destroy(made[0].Object);
+        runtime.Pictures.Release(made[0].Picture);
+        host.Frame(1 / 60f);
+        Assert.Equal(2, host.Cache.RuntimeCount);
+        Assert.Equal((0, 255, 0), Rgb(host.PixelAt(W / 2 - 75, H / 2 + 125))); // the grid closed up
+
+        // destroyed without a release, a texture still goes once unused for a while
+        host.Cache.KeepFrames = 5;
+        s.Destroy(made[1].Object);
+        for (int k = 0; k < 40; k++) host.Frame(1 / 60f);
+        Assert.Equal(1, host.Cache.RuntimeCount);
+        runtime.Pictures.Release(made[2].Picture);
+        host.Frame(1 / 60f);
+        Assert.Equal(0, host.Cache.RuntimeCount);
+        runtime.Pictures.Release(shot);
+        runtime.Pictures.Release(made[1].Picture);
+        Assert.Empty(runtime.Pictures.Live);
+    }
+
+    static (int, int, int) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
+}
