@@ -71,4 +71,17 @@ public class CommandLineTests
         foreach (var r in new[] { bad, font, noFont, noDisplay }) Assert.DoesNotContain("   at ", r.Err);
         Directory.Delete(data, true);
     }
+
+    [Fact]
+    public void Rendering_the_views_writes_every_view_and_the_sheet_and_never_opens_the_players_save_or_log()
+    {
+        var home = Directory.CreateTempSubdirectory("noren-views-").FullName;
+        var data = Path.Combine(home, "data");
+        var output = Path.Combine(home, "views");
+        var run = Launch($"--render-views {output}", new() { ["HOME"] = home, ["XDG_DATA_HOME"] = data, ["XDG_CONFIG_HOME"] = Path.Combine(home, "config") });
+        Assert.Equal(0, run.Code);
+        Assert.Equal(65, Directory.GetFiles(output, "*.png").Length);
+        Assert.False(Directory.Exists(Path.Combine(data, "noren")), "the player's data folder was touched");
+        Directory.Delete(home, true);
+    }
 }
