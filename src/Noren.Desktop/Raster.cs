@@ -1,3 +1,4 @@
+using System.Xml;
 using Noren.Engine;
 using Noren.Engine.Ui;
 using SkiaSharp;
@@ -13,7 +14,7 @@ public sealed class Raster : IDisposable
 {
     readonly string _artDir;
     readonly SKTypeface _typeface;
-    readonly Dictionary<string, SKPicture> _svgs = new();
+    readonly Dictionary<string, SKSvg> _svgs = new(); // each owns its picture
 
     public Raster(string artDir, SKTypeface typeface)
     {
@@ -23,34 +24,41 @@ public sealed class Raster : IDisposable
 
     SKPicture Svg(string name)
     {
-        if (_svgs.TryGetValue(name, out var p)) return p;
+        if (_svgs.TryGetValue(name, out var known)) return known.Picture!;
         var svg = new SKSvg();
-        svg.Load(Path.Combine(_artDir, name));
-        p = svg.Picture ?? throw new InvalidDataException($"{name}: the SVG file draws nothing");
-        _svgs[name] = p;
-        return p;
+        try
+        {
+            svg.Load(Path.Combine(_artDir, name));
+            if (svg.Picture == null) throw new InvalidDataException($"{name}: the SVG file draws nothing");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or InvalidDataException)
+        {
+            svg.Dispose();
+            throw e as InvalidDataException ?? new InvalidDataException($"{name}: the art cannot be read ({e.Message})", e);
+        }
+        _svgs[name] = svg;
+        return svg.Picture;
     }
 
     /// <summary>The picture stretched over a w x h pixel bitmap.</summary>
     public SKBitmap Picture(string name, int w, int h)
     {
         var pic = Svg(name);
-        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bmp);
-        canvas.Clear(SKColors.Transparent);
-        var cull = pic.CullRect;
-        canvas.Scale(w / cull.Width, h / cull.Height);
-        canvas.Translate(-cull.Left, -cull.Top);
-        canvas.DrawPicture(pic);
-        return bmp;
+        return Draw(w, h, canvas =>
+        {
+            var cull = pic.CullRect;
+            canvas.Scale(w / cull.Width, h / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(pic);
+        });
     }
 
     /// <summary>A label's text wrapped inside a w x h pixel box, glyphs of <paramref name="pixelSize"/>.</summary>
     public SKBitmap Text(TextLabel label, int w, int h, float pixelSize)
+        => Draw(w, h, canvas => DrawText(canvas, label, w, h, pixelSize));
+
+    void DrawText(SKCanvas canvas, TextLabel label, int w, int h, float pixelSize)
     {
-        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bmp);
-        canvas.Clear(SKColors.Transparent);
         var face = label.bold ? Bold() : _typeface;
         using var font = new SKFont(face, pixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
         if (label.bold && face.FontWeight < 600) font.Embolden = true;
@@ -76,17 +84,36 @@ public sealed class Raster : IDisposable
             float baseline = top + k * lineHeight + (lineHeight - glyphHeight) / 2 - metrics.Ascent;
             canvas.DrawText(lines[k], x, baseline, SKTextAlign.Left, font, paint);
         }
-        return bmp;
+    }
+
+    /// <summary>A cleared w x h premultiplied bitmap drawn on; the caller owns it, unless drawing fails.</summary>
+    static SKBitmap Draw(int w, int h, Action<SKCanvas> draw)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        try
+        {
+            using var canvas = new SKCanvas(bmp);
+            canvas.Clear(SKColors.Transparent);
+            draw(canvas);
+            return bmp;
+        }
+        catch
+        {
+            bmp.Dispose();
+            throw;
+        }
     }
 
     SKTypeface? _bold;
 
     SKTypeface Bold() => _bold ??= SKFontManager.Default.MatchFamily(_typeface.FamilyName, SKFontStyle.Bold) ?? _typeface;
 
+    /// <summary>Releases the loaded art and the bold face; the regular face belongs to the caller.</summary>
     public void Dispose()
     {
-        foreach (var p in _svgs.Values) p.Dispose();
-        if (_bold != _typeface) _bold?.Dispose();
+        foreach (var svg in _svgs.Values) svg.Dispose();
         _svgs.Clear();
+        if (_bold != _typeface) _bold?.Dispose();
+        _bold = null;
     }
 }

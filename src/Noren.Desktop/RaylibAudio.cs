@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Noren.Engine.Audio;
 using Raylib_cs;
 
@@ -5,15 +6,18 @@ namespace Noren.Desktop;
 
 /// <summary>
 /// Plays synthesised clips through raylib. One-shots use a small pool of aliases per clip,
-/// so a sound that is already playing is never cut off by its own repeat.
+/// so a sound that is already playing is never cut off by its own repeat. Everything loaded
+/// here is unloaded on <see cref="Dispose"/>.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     const int AliasesPerClip = 6;
     readonly Dictionary<AudioClip, (Sound Source, List<Sound> Aliases)> _sounds = new();
-    readonly Dictionary<AudioClip, Music> _loops = new();
+    readonly Dictionary<AudioClip, (Music Music, IntPtr Wav)> _loops = new();
+    readonly Action<string> _log;
+    bool _disposed;
 
-    RaylibAudio() { }
+    RaylibAudio(Action<string> log) => _log = log;
 
     /// <summary>Opens the audio device; null when there is none, after one log line.</summary>
     public static RaylibAudio? Open(Action<string> log)
@@ -29,7 +33,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             log("no audio device: the game runs silent");
             return null;
         }
-        return new RaylibAudio();
+        return new RaylibAudio(log);
     }
 
     /// <summary>
@@ -45,7 +49,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
             return true;
         var home = Environment.GetEnvironmentVariable("HOME");
-        if (File.Exists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc"))))
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))
+            || File.Exists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc"))))
             return true; // a configured device of some kind: let the library find it
         try
         {
@@ -59,10 +64,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void PlayOneShot(AudioClip clip, float gain)
     {
-        if (gain <= 0) return;
+        if (_disposed || gain <= 0) return;
         if (!_sounds.TryGetValue(clip, out var s))
         {
-            var src = Raylib.LoadSoundFromWave(ToWave(clip));
+            var wave = ToWave(clip);
+            var src = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave); // the sound has its own copy of the samples
             s = (src, new List<Sound>());
             _sounds[clip] = s;
         }
@@ -81,33 +88,58 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void PlayLoop(AudioClip clip, float gain)
     {
-        if (!_loops.TryGetValue(clip, out var music))
+        if (_disposed) return;
+        if (!_loops.TryGetValue(clip, out var loop))
         {
-            var bytes = Wav.Encode(clip);
-            music = Raylib.LoadMusicStreamFromMemory(".wav", bytes);
-            music.Looping = true;
-            _loops[clip] = music;
+            if (LoadLoop(clip) is not { } loaded)
+            {
+                _log($"the music \"{clip.Name}\" could not be loaded: it stays silent");
+                return;
+            }
+            _loops[clip] = loop = loaded;
         }
-        Raylib.SetMusicVolume(music, gain);
-        Raylib.PlayMusicStream(music);
+        Raylib.SetMusicVolume(loop.Music, gain);
+        Raylib.PlayMusicStream(loop.Music);
+    }
+
+    /// <summary>
+    /// A stream reads its WAV bytes for as long as it plays, long after the load returns, so
+    /// they live in native memory the collector can neither move nor free, until the unload.
+    /// </summary>
+    static unsafe (Music Music, IntPtr Wav)? LoadLoop(AudioClip clip)
+    {
+        var bytes = Wav.Encode(clip);
+        var wav = NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(wav, bytes.Length));
+        Music music;
+        fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)wav, bytes.Length);
+        if (!Raylib.IsMusicValid(music))
+        {
+            NativeMemory.Free(wav);
+            return null;
+        }
+        music.Looping = true;
+        return (music, (IntPtr)wav);
     }
 
     public void StopLoop(AudioClip clip)
     {
-        if (_loops.TryGetValue(clip, out var m)) Raylib.StopMusicStream(m);
+        if (!_disposed && _loops.TryGetValue(clip, out var loop)) Raylib.StopMusicStream(loop.Music);
     }
 
     public void SetLoopGain(AudioClip clip, float gain)
     {
-        if (_loops.TryGetValue(clip, out var m)) Raylib.SetMusicVolume(m, gain);
+        if (!_disposed && _loops.TryGetValue(clip, out var loop)) Raylib.SetMusicVolume(loop.Music, gain);
     }
 
     /// <summary>Keeps music streams fed; once a frame.</summary>
     public void Update()
     {
-        foreach (var m in _loops.Values) Raylib.UpdateMusicStream(m);
+        if (_disposed) return;
+        foreach (var loop in _loops.Values) Raylib.UpdateMusicStream(loop.Music);
     }
 
+    /// <summary>Wave data in raylib's own allocation, which <see cref="Raylib.UnloadWave"/> frees.</summary>
     static unsafe Wave ToWave(AudioClip clip)
     {
         var pcm = Wav.ToPcm16(clip.Samples);
@@ -116,15 +148,28 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
     }
 
-    public void Dispose()
+    /// <summary>Unloads every sound, alias and stream and closes the device; safe to call twice.</summary>
+    public unsafe void Dispose()
     {
-        foreach (var (src, aliases) in _sounds.Values)
+        if (_disposed) return;
+        _disposed = true;
+        // with the device already closed raylib's unloads would lock a destroyed mutex; the
+        // process is ending then, so leave its buffers, but nothing reads our bytes any more
+        bool device = Raylib.IsAudioDeviceReady();
+        if (device)
+            foreach (var (src, aliases) in _sounds.Values)
+            {
+                foreach (var a in aliases) Raylib.UnloadSoundAlias(a); // aliases before the sound whose samples they share
+                Raylib.UnloadSound(src);
+            }
+        foreach (var (music, wav) in _loops.Values)
         {
-            foreach (var a in aliases) Raylib.UnloadSoundAlias(a);
-            Raylib.UnloadSound(src);
+            if (device) Raylib.UnloadMusicStream(music);
+            NativeMemory.Free((void*)wav);
         }
-        foreach (var m in _loops.Values) Raylib.UnloadMusicStream(m);
-        Raylib.CloseAudioDevice();
+        _sounds.Clear();
+        _loops.Clear();
+        if (device) Raylib.CloseAudioDevice();
     }
 }
 

@@ -69,6 +69,7 @@ public sealed class TextureCache : IDisposable
     public Texture2D Add(TextureKey key, SKBitmap bmp)
     {
         var tex = Upload(bmp);
+        if (_entries.TryGetValue(key, out var old)) Raylib.UnloadTexture(old.Texture); // a replaced texture is unloaded, not lost
         _entries[key] = new Entry { Texture = tex, LastUsed = _frame };
         return tex;
     }

@@ -3,7 +3,10 @@ namespace Noren.Engine;
 /// <summary>The diagnostic log: plain lines the player never sees.</summary>
 public sealed class Log
 {
-    readonly List<string> _lines = new();
+    // the file keeps everything; memory keeps enough to look back on a session without growing for hours
+    public const int KeptLines = 1000;
+
+    readonly Ring<string> _lines = new(KeptLines);
     readonly object _gate = new();
 
     /// <summary>Where lines go besides memory (a file, stderr); set by the host.</summary>
@@ -16,6 +19,7 @@ public sealed class Log
         Sink?.Invoke(line);
     }
 
+    /// <summary>The most recent lines, at most <see cref="KeptLines"/>, oldest first.</summary>
     public IReadOnlyList<string> Lines
     {
         get { lock (_gate) return _lines.ToArray(); }

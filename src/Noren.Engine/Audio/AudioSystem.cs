@@ -15,7 +15,10 @@ public interface IAudioBackend
 /// <summary>Records every play and forwards it to the backend with the mixer's gain.</summary>
 public sealed class AudioSystem
 {
-    readonly List<PlayedSound> _played = new();
+    // enough for any test's sequence to look back on; a long session must not keep every tap's sound
+    public const int KeptPlays = 512;
+
+    readonly Ring<PlayedSound> _played = new(KeptPlays); // main thread only
     readonly List<(AudioClip Clip, string Param)> _loops = new();
     readonly GameClock _clock;
 
@@ -42,6 +45,8 @@ public sealed class AudioSystem
                 foreach (var (clip, param) in _loops) value.PlayLoop(clip, Mixer.Gain(param));
         }
     }
+
+    /// <summary>The most recent plays, at most <see cref="KeptPlays"/>, oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
     public static string ParameterOf(AudioClip clip) => clip.Group == "BGM" ? "BGMVol" : "SEVol";

@@ -39,6 +39,31 @@ public class ArtTests
             Assert.Equal((bmp.Width / 5) * (bmp.Height / 5), opaque);
     }
 
+    [Theory]
+    [InlineData("missing.svg", "")]
+    [InlineData("broken.svg", "<svg xmlns='http://www.w3.org/2000/svg'><rect")]
+    [InlineData("notsvg.svg", "\u0089PNG not an svg at all")]
+    public void Unreadable_art_is_a_clear_error_naming_the_file_and_the_rest_still_draws(string file, string content)
+    {
+        var dir = Directory.CreateTempSubdirectory("noren-art-").FullName;
+        try
+        {
+            if (content != "") File.WriteAllText(Path.Combine(dir, file), content);
+            const string good = "ui/slider_knob.svg";
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(dir, good))!);
+            File.Copy(Path.Combine(GamePaths.Art, good), Path.Combine(dir, good));
+            using var raster = new Raster(dir, Face.Value);
+            var e = Assert.Throws<InvalidDataException>(() => raster.Picture(file, 20, 20));
+            Assert.Contains(file, e.Message);
+            using var bmp = raster.Picture(good, 20, 20);
+            Assert.Equal(20, bmp.Width);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Japanese_text_comes_out_in_the_japanese_font_at_the_asked_size()
     {

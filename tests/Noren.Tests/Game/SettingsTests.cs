@@ -76,4 +76,48 @@ public class SettingsTests
         g.Tap("SoundClose");
         Assert.True(g.Shown("MenuG"));
     }
+
+    [Fact]
+    public void After_the_return_to_the_title_the_rebuilt_sliders_show_the_volumes_in_force()
+    {
+        var g = new TestGame();
+        g.NewGame();
+        g.Tap("MenuButton");
+        g.Tap("MenuSound");
+        g["BGMSlider"].GetComponent<Slider>()!.SetValue(-20);
+        g["SESlider"].GetComponent<Slider>()!.SetValue(-31.5f);
+        g.Tap("SoundClose");
+        g.Tap("MenuHome");
+        g.Tap("HomeYes");
+        g.Run(1.6);
+        Assert.True(g.Shown("Title"));
+        Assert.Equal(2, g.Runtime.LoadCount); // a scene rebuilt from data, sliders and all
+
+        var mixer = g.Runtime.Audio.Mixer;
+        Assert.Equal(-20f, mixer.Parameters["BGMVol"]);
+        Assert.Equal(-31.5f, mixer.Parameters["SEVol"]);
+        Assert.Equal(-20f, g["BGMSlider"].GetComponent<Slider>()!.value);
+        Assert.Equal(-31.5f, g["SESlider"].GetComponent<Slider>()!.value);
+
+        // and the panel opened in the next game shows them too
+        g.Tap("ContinueButton");
+        g.Run(4.1);
+        g.Tap("MenuButton");
+        g.Tap("MenuSound");
+        Assert.Equal(-20f, g["BGMSlider"].GetComponent<Slider>()!.value);
+        Assert.Equal(-20f, mixer.Parameters["BGMVol"]);
+    }
+
+    [Fact]
+    public void A_slider_takes_the_mixer_value_at_start_without_writing_it_back()
+    {
+        var g = new TestGame();
+        var mixer = g.Runtime.Audio.Mixer;
+        mixer.SetFloat("SEVol", -55f); // quieter than the slider reaches
+        g.Runtime.LoadScene(Noren.Game.Scripts.GameManager.SceneName);
+        g.Frame();
+        g.Frame();
+        Assert.Equal(-40f, g["SESlider"].GetComponent<Slider>()!.value); // the slider's bottom
+        Assert.Equal(-55f, mixer.Parameters["SEVol"]); // a handler firing would have raised it to -40
+    }
 }
