@@ -94,6 +94,34 @@ public class SceneDataTests
         Assert.Contains(problem, e.Message);
     }
 
+    static readonly Lazy<TestGame> Shared = new(() => new TestGame());
+
+    /// <summary>An item's use hides the back button of the close-up it is used in; these are those buttons.</summary>
+    [Theory]
+    [InlineData("CounterD", "CounterDown")]     // grabber, roof close-up 17
+    [InlineData("CenterRD", "CenterRDown")]     // charger at the tablet 32, the sushi lane 34
+    [InlineData("ToiletD", "ToiletDown")]       // triangle panel beside the toilet, 51
+    [InlineData("HiyokoD", "HiyokoDown")]       // part into the box's hole, 59
+    [InlineData("CenterLD", "CenterLDown")]     // view 52 after the part; card key, big key (egg container 42)
+    [InlineData("LGatyaD", "LGasyaDown")]       // coin in the capsule toy machine, 15
+    [InlineData("CounterRD", "CounterRDown")]   // toy sushi on the board, 25
+    [InlineData("KagaSenD", "KagaSenDown")]     // plug, tap and small key at the washbasin, 58
+    [InlineData("YuGariD", "YuGariDown")]       // hot water, 37
+    [InlineData("FrontD", "FrontDown")]         // tea machine, 3
+    [InlineData("KaikeiD", "KaikeiDown")]       // paying at the register slot, 64
+    [InlineData("GDoorD", "GDoorDown")]         // entrance key in the keyhole, 13
+    [InlineData("GenkanD", "GenkanDown")]       // the entrance door view 11, where the exit sequence ends
+    public void The_game_states_back_buttons_are_the_navigation_back_buttons(string field, string control)
+    {
+        var g = Shared.Value;
+        var bound = (SceneObject)typeof(GameManager).GetField(field)!.GetValue(g.GM)!;
+        Assert.Same(g[control], bound);
+        Assert.Same(typeof(MoveSushi).GetField(control)!.GetValue(g.Nav), bound);
+        Assert.Equal("back", bound.Tag);
+        Assert.Equal("Navigation", bound.Parent?.Name);
+        Assert.NotNull(bound.GetComponent<Noren.Engine.Ui.Button>());
+    }
+
     [Fact]
     public void Malformed_json_names_the_line()
     {
