@@ -60,6 +60,13 @@ static class Launcher
             Console.Error.WriteLine($"noren: the game's data is broken: {e.Message}");
             return 1;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a fault the checks did not foresee: still one line, the trace in the log
+            lock (log) logFile?.WriteLine(e.ToString());
+            Console.Error.WriteLine($"noren: the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}");
+            return 1;
+        }
 
         log.Write($"game data loaded in {clock.ElapsedMilliseconds} ms");
 
@@ -98,6 +105,11 @@ static class Launcher
         catch (Exception e) when (e is SceneDataError or InvalidDataException)
         {
             Console.Error.WriteLine($"noren: the game's data is broken: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"noren: cannot write the views into {o.RenderViews} ({e.Message})");
             return 1;
         }
     }

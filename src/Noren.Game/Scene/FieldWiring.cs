@@ -8,167 +8,193 @@ using Noren.Engine.Ui;
 namespace Noren.Game.Scene;
 
 /// <summary>
-/// Sets component fields and binds handlers once every object exists. A public reference
-/// binds to the object of its own name unless the data names another; a handler is named
-/// "Type.Method", or "Object:Type.Method" where the type is on more than one object.
+/// Sets component fields and binds handlers once every object exists. Every public field
+/// ends up set: a scene object or component binds to the object of the field's own name
+/// unless the data names another, the mixer is the scene's, and anything else the data must
+/// give unless it has a default. A handler is named "Type.Method", or "Object:Type.Method"
+/// where the type is on more than one object.
 /// </summary>
 sealed class FieldWiring
 {
-    readonly record struct Where(string File, string Entry);
-    readonly List<(Where At, Component Comp, JsonElement Fields)> _components = new();
-    readonly List<(Where At, Action Bind)> _bindings = new();
+    readonly List<(SceneEntry At, Component Comp, SceneEntry? Fields)> _components = new();
+    readonly List<Action> _bindings = new();
     readonly IReadOnlyDictionary<string, AudioClip> _clips;
     readonly AudioMixer _mixer;
+    readonly Dictionary<string, Type> _types;
+    readonly NullabilityInfoContext _nullability = new(); // not thread-safe: one per load
 
-    public FieldWiring(Engine.Scene scene, IReadOnlyDictionary<string, AudioClip> clips, AudioMixer mixer)
+    static readonly Type[] KnownComponents = typeof(FieldWiring).Assembly.GetTypes()
+        .Concat(typeof(Component).Assembly.GetTypes())
+        .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)
+        .ToArray();
+
+    /// <summary>Plain values the data writes as they are.</summary>
+    static readonly Dictionary<Type, Func<SceneEntry, string, JsonElement, object>> Values = new()
+    {
+        [typeof(float)] = (at, f, v) => at.AsNum(f, v),
+        [typeof(int)] = (at, f, v) => at.AsInt(f, v),
+        [typeof(bool)] = (at, f, v) => at.AsBool(f, v),
+        [typeof(string)] = (at, f, v) => at.AsStr(f, v),
+        [typeof(Vector2)] = (at, f, v) => at.AsVec2(f, v),
+        [typeof(RectF)] = (at, f, v) => at.AsRect4(f, v),
+        [typeof(Rgba)] = (at, f, v) => at.AsColour(f, v),
+    };
+
+    public FieldWiring(Engine.Scene scene, IReadOnlyDictionary<string, AudioClip> clips, AudioMixer mixer, IEnumerable<Type> moreComponents)
     {
         Scene = scene;
         _clips = clips;
         _mixer = mixer;
+        _types = KnownComponents.Concat(moreComponents).ToDictionary(t => t.Name, StringComparer.Ordinal);
     }
 
     public Engine.Scene Scene { get; }
 
-    readonly NullabilityInfoContext Nullability = new(); // not thread-safe: one per load
-
-    static readonly Dictionary<string, Type> ComponentTypes = typeof(FieldWiring).Assembly.GetTypes()
-        .Concat(typeof(Component).Assembly.GetTypes())
-        .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)
-        .ToDictionary(t => t.Name, StringComparer.Ordinal);
-
-    public void AddComponent(string file, string entry, SceneObject o, JsonElement c)
+    public void AddComponent(SceneEntry owner, SceneObject o, int index, JsonElement json)
     {
-        var typeName = c.GetProperty("type").GetString() ?? "";
-        if (!ComponentTypes.TryGetValue(typeName, out var type))
-            throw new SceneDataError(file, entry, $"unknown component type \"{typeName}\"");
+        var typeName = new SceneEntry(owner.File, $"{owner.Name} component {index + 1}", json).Str("type");
+        var at = new SceneEntry(owner.File, $"{owner.Name} {typeName}", json);
+        at.Only("type", "fields");
+        if (!_types.TryGetValue(typeName, out var type)) throw at.Fault($"unknown component type \"{typeName}\"");
+        if (type.GetConstructor(Type.EmptyTypes) == null) throw at.Fault($"{typeName} cannot be made from data: it has no constructor without parameters");
         var comp = (Component)Activator.CreateInstance(type)!;
         o.AddComponent(comp);
-        _components.Add((new Where(file, $"{entry} {typeName}"), comp, c.TryGetProperty("fields", out var f) ? f : default));
+        _components.Add((at, comp, at.Has("fields", out _) ? at.Sub("fields", prefix: "") : null));
     }
 
-    public void BindClick(string file, string entry, Button button, string handler)
+    public void BindClick(SceneEntry at, Button button, string handler)
     {
         button.handlerNames.Add(handler);
-        _bindings.Add((new Where(file, entry), () => button.onClick.Add(Resolve<Action>(file, entry, handler, Type.EmptyTypes))));
+        _bindings.Add(() => button.onClick.Add(Resolve<Action>(at, handler, Type.EmptyTypes)));
     }
 
-    public void BindValueChanged(string file, string entry, Slider slider, string handler) =>
-        _bindings.Add((new Where(file, entry), () => slider.onValueChanged.Add(Resolve<Action<float>>(file, entry, handler, new[] { typeof(float) }))));
+    public void BindValueChanged(SceneEntry at, Slider slider, string handler) =>
+        _bindings.Add(() => slider.onValueChanged.Add(Resolve<Action<float>>(at, handler, new[] { typeof(float) })));
 
     public void Finish()
     {
         foreach (var (at, comp, fields) in _components) Wire(at, comp, fields);
-        foreach (var (_, bind) in _bindings) bind();
+        foreach (var bind in _bindings) bind();
     }
 
-    void Wire(Where at, Component comp, JsonElement fields)
+    void Wire(SceneEntry at, Component comp, SceneEntry? fields)
     {
+        var type = comp.GetType();
         var set = new HashSet<string>();
-        if (fields.ValueKind == JsonValueKind.Object)
-            foreach (var p in fields.EnumerateObject())
+        if (fields is { } given)
+            foreach (var (name, value) in given.Properties())
             {
-                var f = comp.GetType().GetField(p.Name, BindingFlags.Instance | BindingFlags.Public)
-                    ?? throw new SceneDataError(at.File, at.Entry, $"no public field \"{p.Name}\"");
-                f.SetValue(comp, Convert(at, f.Name, f.FieldType, p.Value));
-                set.Add(p.Name);
+                var f = type.GetField(name, BindingFlags.Instance | BindingFlags.Public)
+                    ?? throw given.Fault(name, $"is not a public field of {type.Name}");
+                if (f.IsInitOnly) throw given.Fault(name, "is read-only");
+                f.SetValue(comp, Convert(given, name, f.FieldType, value, Optional(f)));
+                set.Add(name);
             }
-        foreach (var f in comp.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (set.Contains(f.Name) || f.IsInitOnly) continue;
-            // a reference declared nullable is optional: kept for the scene's shape, read by nothing
-            var optional = Nullability.Create(f).WriteState == NullabilityState.Nullable;
-            if (f.FieldType == typeof(SceneObject))
-            {
-                if (optional && Scene.FindAll(f.Name).Count == 0) continue;
-                f.SetValue(comp, ObjectNamed(at, f.Name, f.Name));
-            }
-            else if (f.FieldType.IsSubclassOf(typeof(Component)))
-            {
-                if (optional) continue;
-                f.SetValue(comp, DefaultComponent(at, f));
-            }
-            else if (f.FieldType == typeof(AudioClip))
-            {
-                if (!optional) throw new SceneDataError(at.File, at.Entry, $"sound field \"{f.Name}\" is not set");
-            }
-            else if (f.FieldType == typeof(AudioMixer)) f.SetValue(comp, _mixer);
-        }
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+            if (!f.IsInitOnly && !set.Contains(f.Name)) Default(at, comp, f);
+        // a sound with nowhere to play would only fail at the first press
+        if (comp is not AudioSource && PlaysSounds(type) && comp.gameObject.GetComponent<AudioSource>() == null)
+            throw at.Fault($"\"{comp.gameObject.Name}\" has no audio source for the sounds of {type.Name}; give the object \"audio\": true");
     }
 
-    object? Convert(Where at, string field, Type type, JsonElement v)
+    /// <summary>A field the data does not mention: bound by its own name, or kept at its default, or a fault.</summary>
+    void Default(SceneEntry at, Component comp, FieldInfo f)
     {
-        try
+        var t = f.FieldType;
+        var optional = Optional(f);
+        if (t == typeof(AudioMixer)) f.SetValue(comp, _mixer);
+        else if (t == typeof(SceneObject) || IsComponent(t))
         {
-            if (type == typeof(SceneObject)) return ObjectNamed(at, field, v.GetString() ?? "");
-            if (type == typeof(SceneObject[])) return v.EnumerateArray().Select(x => ObjectNamed(at, field, x.GetString() ?? "")).ToArray();
-            if (type == typeof(AudioClip))
-            {
-                var name = v.GetString() ?? "";
-                return _clips.TryGetValue(name, out var clip) ? clip
-                    : throw new SceneDataError(at.File, at.Entry, $"field \"{field}\": no sound named \"{name}\"");
-            }
-            if (type.IsSubclassOf(typeof(Component))) return ComponentOn(at, field, type, v.GetString() ?? "");
-            if (type == typeof(float)) return v.GetSingle();
-            if (type == typeof(int)) return v.GetInt32();
-            if (type == typeof(bool)) return v.GetBoolean();
-            if (type == typeof(string)) return v.GetString();
-            if (type == typeof(Vector2)) return new Vector2(v[0].GetSingle(), v[1].GetSingle());
-            if (type == typeof(Rgba)) return Rgba.FromHex(v.GetString() ?? "");
-            if (type == typeof(int[])) return v.EnumerateArray().Select(x => x.GetInt32()).ToArray();
-            if (type == typeof(string[])) return v.EnumerateArray().Select(x => x.GetString() ?? "").ToArray();
+            if (optional && Scene.FindAll(f.Name).Count == 0) return;
+            f.SetValue(comp, t == typeof(SceneObject) ? ObjectNamed(at, f.Name, f.Name) : ComponentOn(at, f.Name, t, f.Name));
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or IndexOutOfRangeException)
-        {
-            throw new SceneDataError(at.File, at.Entry, $"field \"{field}\": {e.Message}");
-        }
-        throw new SceneDataError(at.File, at.Entry, $"field \"{field}\" of type {type.Name} cannot be set from data");
+        else if (!Settable(t)) throw at.Fault(f.Name, CannotSet(t));
+        else if (f.GetValue(comp) == null && !optional) throw at.Fault(f.Name, "is not set");
     }
 
-    SceneObject ObjectNamed(Where at, string field, string name)
+    /// <summary>A reference declared nullable may stay null: its component reads null as "absent".</summary>
+    bool Optional(FieldInfo f) => !f.FieldType.IsValueType && _nullability.Create(f).WriteState == NullabilityState.Nullable;
+
+    object? Convert(SceneEntry at, string field, Type type, JsonElement v, bool optional)
+    {
+        if (v.ValueKind == JsonValueKind.Null) return optional ? null : throw at.Fault(field, "must not be null");
+        if (type.IsArray)
+        {
+            var items = at.AsList(field, v);
+            var element = type.GetElementType()!;
+            var array = Array.CreateInstance(element, items.Count);
+            for (int i = 0; i < items.Count; i++) array.SetValue(Convert(at, $"{field}[{i}]", element, items[i], false), i);
+            return array;
+        }
+        if (type == typeof(SceneObject)) return ObjectNamed(at, field, at.AsStr(field, v));
+        if (IsComponent(type)) return ComponentOn(at, field, type, at.AsStr(field, v));
+        if (type == typeof(AudioClip))
+        {
+            var name = at.AsStr(field, v);
+            return _clips.TryGetValue(name, out var clip) ? clip : throw at.Fault(field, $"finds no sound named \"{name}\"");
+        }
+        if (type == typeof(AudioMixer)) throw at.Fault(field, "is always the scene's mixer; leave it out");
+        if (type.IsEnum) return at.AsEnum(field, type, v);
+        if (Values.TryGetValue(type, out var read)) return read(at, field, v);
+        throw at.Fault(field, CannotSet(type));
+    }
+
+    static bool IsComponent(Type t) => t.IsSubclassOf(typeof(Component));
+
+    static bool Settable(Type t) => t.IsArray
+        ? Settable(t.GetElementType()!)
+        : t == typeof(SceneObject) || IsComponent(t) || t == typeof(AudioClip) || t.IsEnum || Values.ContainsKey(t);
+
+    static bool PlaysSounds(Type t) =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Any(f => f.FieldType == typeof(AudioClip) || f.FieldType == typeof(AudioClip[]));
+
+    static string CannotSet(Type t) => $"is a {Shown(t)}, which the scene data cannot set";
+
+    static string Shown(Type t) => t.IsGenericType
+        ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Shown))}>"
+        : t.Name;
+
+    SceneObject ObjectNamed(SceneEntry at, string field, string name)
     {
         var all = Scene.FindAll(name);
         return all.Count switch
         {
             1 => all[0],
-            0 => throw new SceneDataError(at.File, at.Entry, $"field \"{field}\": no object named \"{name}\""),
-            _ => throw new SceneDataError(at.File, at.Entry, $"field \"{field}\": ambiguous name \"{name}\" ({all.Count} objects)"),
+            0 => throw at.Fault(field, $"finds no object named \"{name}\""),
+            _ => throw at.Fault(field, $"finds {all.Count} objects of the ambiguous name \"{name}\""),
         };
     }
 
-    Component ComponentOn(Where at, string field, Type type, string objectName) =>
-        ObjectNamed(at, field, objectName).Components.FirstOrDefault(type.IsInstanceOfType)
-        ?? throw new SceneDataError(at.File, at.Entry, $"field \"{field}\": \"{objectName}\" has no {type.Name}");
-
-    Component DefaultComponent(Where at, FieldInfo f)
+    Component ComponentOn(SceneEntry at, string field, Type type, string objectName)
     {
-        var named = Scene.FindAll(f.Name);
-        if (named.Count == 1 && named[0].Components.FirstOrDefault(f.FieldType.IsInstanceOfType) is { } c) return c;
-        var all = Scene.Components.Where(f.FieldType.IsInstanceOfType).ToList();
-        return all.Count == 1 ? all[0]
-            : throw new SceneDataError(at.File, at.Entry, all.Count == 0
-                ? $"field \"{f.Name}\": no {f.FieldType.Name} in the scene"
-                : $"field \"{f.Name}\": {all.Count} objects carry a {f.FieldType.Name}; name one");
+        var found = ObjectNamed(at, field, objectName).Components.Where(type.IsInstanceOfType).ToList();
+        return found.Count switch
+        {
+            1 => found[0],
+            0 => throw at.Fault(field, $"wants a {type.Name}, but \"{objectName}\" has none"),
+            _ => throw at.Fault(field, $"wants one {type.Name}, but \"{objectName}\" has {found.Count}"),
+        };
     }
 
-    T Resolve<T>(string file, string entry, string handler, Type[] parameters) where T : Delegate
+    T Resolve<T>(SceneEntry at, string handler, Type[] parameters) where T : Delegate
     {
         string? objectName = null;
         var spec = handler;
         var colon = spec.IndexOf(':');
         if (colon >= 0) { objectName = spec[..colon]; spec = spec[(colon + 1)..]; }
         var dot = spec.LastIndexOf('.');
-        if (dot <= 0) throw new SceneDataError(file, entry, $"handler \"{handler}\" is not Type.Method");
+        if (dot <= 0) throw at.Fault($"handler \"{handler}\" is not Type.Method");
         string typeName = spec[..dot], method = spec[(dot + 1)..];
-        if (!ComponentTypes.TryGetValue(typeName, out var type))
-            throw new SceneDataError(file, entry, $"unknown handler \"{handler}\": no component type {typeName}");
+        if (!_types.TryGetValue(typeName, out var type))
+            throw at.Fault($"unknown handler \"{handler}\": no component type {typeName}");
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters);
         if (m == null || m.ReturnType != typeof(void))
-            throw new SceneDataError(file, entry, $"unknown handler \"{handler}\"");
+            throw at.Fault($"unknown handler \"{handler}\"");
         var targets = objectName == null
             ? Scene.Components.Where(type.IsInstanceOfType).ToList()
             : Scene.FindAll(objectName).SelectMany(o => o.Components).Where(type.IsInstanceOfType).ToList();
         if (targets.Count != 1)
-            throw new SceneDataError(file, entry, targets.Count == 0
+            throw at.Fault(targets.Count == 0
                 ? $"handler \"{handler}\": no {typeName} in the scene"
                 : $"handler \"{handler}\": ambiguous, {targets.Count} {typeName} components");
         return (T)m.CreateDelegate(typeof(T), targets[0]);

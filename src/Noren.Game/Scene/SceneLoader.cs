@@ -9,222 +9,233 @@ namespace Noren.Game.Scene;
 
 /// <summary>
 /// Builds a scene from its data files: the main file "<name>.json" lists objects, and each
-/// file it includes adds more (the views by area). Everything is validated as it is wired;
-/// the first fault stops the load with its file and entry named.
+/// file it includes adds more (the views by area). Everything is validated as it is read and
+/// wired; the first fault stops the load with its file, entry and field named.
 /// </summary>
 public sealed class SceneLoader
 {
+    static readonly string[] ObjectKeys = { "name", "pos", "size", "scale", "clip", "tag", "active", "picture", "color", "blocksTaps", "text", "button", "slider", "audio", "components", "children" };
+
     readonly string _sceneDir;
     readonly string _artDir;
     readonly IReadOnlyDictionary<string, AudioClip> _clips;
+    readonly Type[] _more;
 
-    public SceneLoader(string sceneDir, string artDir, IReadOnlyDictionary<string, AudioClip> clips)
+    /// <param name="moreComponents">component types the data may name besides the game's and the engine's own</param>
+    public SceneLoader(string sceneDir, string artDir, IReadOnlyDictionary<string, AudioClip> clips, params Type[] moreComponents)
     {
         _sceneDir = sceneDir;
         _artDir = artDir;
         _clips = clips;
+        _more = moreComponents;
     }
 
     public Engine.Scene Build(string name, Runtime runtime)
     {
         var scene = new Engine.Scene(name, runtime);
-        var wiring = new FieldWiring(scene, _clips, runtime.Audio.Mixer);
+        var wiring = new FieldWiring(scene, _clips, runtime.Audio.Mixer, _more);
         var mainFile = name.ToLowerInvariant() + ".json";
         var root = Parse(mainFile);
-        if (root.TryGetProperty("objects", out var objects))
-            foreach (var o in objects.EnumerateArray()) BuildObject(mainFile, o, null, scene, wiring);
-        if (root.TryGetProperty("include", out var includes))
-            foreach (var inc in includes.EnumerateArray())
-                BuildInclude(inc.GetString() ?? "", scene, wiring);
+        root.Only("objects", "include");
+        BuildObjects(root, "objects", null, scene, wiring);
+        var includes = root.List("include");
+        var seen = new HashSet<string>();
+        for (int i = 0; i < includes.Count; i++)
+        {
+            var field = $"include[{i}]";
+            var file = root.AsStr(field, includes[i]);
+            if (file.Contains("..") || Path.IsPathRooted(file) || file.Contains('/') || file.Contains('\\'))
+                throw root.Fault(field, $"must name a file inside the scene folder, got \"{file}\"");
+            if (!seen.Add(file)) throw root.Fault(field, $"includes \"{file}\" a second time");
+            BuildInclude(file, scene, wiring);
+        }
         wiring.Finish();
         return scene;
     }
 
-    JsonElement Parse(string file)
+    SceneEntry Parse(string file)
     {
         var path = Path.Combine(_sceneDir, file);
         if (!File.Exists(path)) throw new SceneDataError(file, "file", $"not found in {_sceneDir}");
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return doc.RootElement.Clone();
+            return new SceneEntry(file, "top level", doc.RootElement.Clone());
         }
         catch (JsonException e)
         {
             throw new SceneDataError(file, $"line {e.LineNumber + 1}", e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneDataError(file, "file", $"cannot be read: {e.Message}");
+        }
     }
 
-    void BuildObject(string file, JsonElement e, SceneObject? parent, Engine.Scene scene, FieldWiring wiring)
+    /// <summary>The "objects" of a file, or the "children" of an object.</summary>
+    void BuildObjects(SceneEntry owner, string key, SceneObject? parent, Engine.Scene scene, FieldWiring wiring)
     {
-        var name = e.TryGetProperty("name", out var n) ? n.GetString() : null;
-        if (string.IsNullOrEmpty(name)) throw new SceneDataError(file, $"object under {parent?.Name ?? "root"}", "has no name");
-        var entry = $"object \"{name}\"";
-        var o = new SceneObject(name);
-        try
+        var list = owner.List(key);
+        var under = parent == null ? "at the top" : $"under \"{parent.Name}\"";
+        for (int i = 0; i < list.Count; i++)
+            BuildObject(Named(owner.File, $"object {i + 1} {under}", n => $"object \"{n}\"", list[i], out var name), name, parent, scene, wiring);
+    }
+
+    void BuildObject(SceneEntry e, string name, SceneObject? parent, Engine.Scene scene, FieldWiring wiring)
+    {
+        e.Only(ObjectKeys);
+        var pos = e.Vec2("pos", Vector2.Zero);
+        var o = new SceneObject(name)
         {
-            if (e.TryGetProperty("pos", out var pos)) { var v = Vec(pos); o.LocalPosition = new Vector3(v.X, v.Y, 0); }
-            if (e.TryGetProperty("size", out var size)) o.Size = Vec(size);
-            if (e.TryGetProperty("scale", out var sc)) o.Scale = sc.GetSingle();
-            if (e.TryGetProperty("clip", out var clip)) o.ClipChildren = clip.GetBoolean();
-            if (e.TryGetProperty("tag", out var tag)) o.Tag = tag.GetString() ?? "";
-            if (e.TryGetProperty("active", out var act)) o.SetActive(act.GetBoolean());
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or FormatException)
-        {
-            throw new SceneDataError(file, entry, ex.Message);
-        }
+            LocalPosition = new Vector3(pos.X, pos.Y, 0),
+            Size = Size(e, "size"),
+            Scale = e.Num("scale", 1f),
+            ClipChildren = e.Bool("clip", false),
+            Tag = e.Str("tag", ""),
+        };
+        if (o.Scale <= 0) throw e.Fault("scale", $"must be above 0, got {o.Scale}");
+        o.SetActive(e.Bool("active", true));
         scene.Add(o, parent);
-        AddBuiltIns(file, entry, e, o, wiring);
-        if (e.TryGetProperty("components", out var comps))
-            foreach (var c in comps.EnumerateArray()) wiring.AddComponent(file, entry, o, c);
-        if (e.TryGetProperty("children", out var kids))
-            foreach (var k in kids.EnumerateArray()) BuildObject(file, k, o, scene, wiring);
+        AddBuiltIns(e, o, wiring);
+        var comps = e.List("components");
+        for (int i = 0; i < comps.Count; i++) wiring.AddComponent(e, o, i, comps[i]);
+        BuildObjects(e, "children", o, scene, wiring);
     }
 
     /// <summary>The short forms for what most objects carry: a picture, a label, a button, a slider, a sound source.</summary>
-    void AddBuiltIns(string file, string entry, JsonElement e, SceneObject o, FieldWiring wiring)
+    void AddBuiltIns(SceneEntry e, SceneObject o, FieldWiring wiring)
     {
-        bool hasPicture = e.TryGetProperty("picture", out var pic);
-        bool hasColor = e.TryGetProperty("color", out var col);
-        if (hasPicture || hasColor)
+        if (e.Has("picture", out _) || e.Has("color", out _))
         {
             var p = new Picture();
-            if (hasPicture)
-            {
-                p.picture = pic.GetString();
-                CheckPicture(file, entry, p.picture);
-            }
-            if (hasColor) p.color = Colour(file, entry, col);
-            if (e.TryGetProperty("blocksTaps", out var bt)) p.blocksTaps = bt.GetBoolean();
+            if (e.Has("picture", out _)) p.picture = CheckPicture(e, "picture", e.Str("picture"));
+            if (e.Has("color", out _)) p.color = e.Colour("color");
+            p.blocksTaps = e.Bool("blocksTaps", p.blocksTaps);
             o.AddComponent(p);
         }
-        if (e.TryGetProperty("text", out var t))
+        else if (e.Has("blocksTaps", out _)) throw e.Fault("blocksTaps", "needs a \"picture\" or \"color\" to block taps with");
+
+        if (e.Has("text", out _))
         {
-            var label = new TextLabel { text = t.GetProperty("text").GetString() ?? "" };
-            if (t.TryGetProperty("size", out var fs)) label.fontSize = fs.GetSingle();
-            if (t.TryGetProperty("color", out var tc)) label.color = Colour(file, entry, tc);
-            if (t.TryGetProperty("align", out var al)) label.align = Enum.Parse<TextAlign>(al.GetString() ?? "Centre", true);
-            if (t.TryGetProperty("bold", out var b)) label.bold = b.GetBoolean();
+            var t = e.Sub("text");
+            t.Only("text", "size", "color", "align", "bold");
+            var label = new TextLabel { text = t.Str("text") };
+            label.fontSize = t.Num("size", label.fontSize);
+            if (label.fontSize <= 0) throw t.Fault("size", $"must be above 0, got {label.fontSize}");
+            if (t.Has("color", out _)) label.color = t.Colour("color");
+            if (t.Has("align", out var al)) label.align = (TextAlign)t.AsEnum("align", typeof(TextAlign), al);
+            label.bold = t.Bool("bold", label.bold);
             o.AddComponent(label);
         }
-        if (e.TryGetProperty("button", out var btn))
+
+        if (e.Has("button", out _))
         {
-            var button = new Button();
-            if (btn.TryGetProperty("interactable", out var i)) button.interactable = i.GetBoolean();
-            o.AddComponent(button);
-            if (btn.TryGetProperty("onClick", out var handlers))
-                foreach (var h in handlers.EnumerateArray()) wiring.BindClick(file, entry, button, h.GetString() ?? "");
+            var b = e.Sub("button");
+            b.Only("onClick", "interactable");
+            var button = o.AddComponent(new Button());
+            button.interactable = b.Bool("interactable", button.interactable);
+            foreach (var h in b.Strings("onClick")) wiring.BindClick(e, button, h);
         }
-        if (e.TryGetProperty("slider", out var sl))
+
+        if (e.Has("slider", out _))
         {
-            var slider = new Slider
-            {
-                minValue = sl.GetProperty("min").GetSingle(),
-                maxValue = sl.GetProperty("max").GetSingle(),
-                knob = sl.TryGetProperty("knob", out var kn) ? kn.GetString() : null,
-            };
-            if (slider.knob != null) CheckPicture(file, entry, slider.knob);
-            slider.SetValueWithoutNotify(sl.TryGetProperty("value", out var sv) ? sv.GetSingle() : slider.minValue);
+            var s = e.Sub("slider");
+            s.Only("min", "max", "value", "knob", "onValueChanged");
+            var slider = new Slider { minValue = s.Num("min"), maxValue = s.Num("max") };
+            if (s.OptStr("knob") is { } knob) slider.knob = CheckPicture(s, "knob", knob);
+            slider.SetValueWithoutNotify(s.Num("value", slider.minValue));
             o.AddComponent(slider);
-            if (sl.TryGetProperty("onValueChanged", out var handlers))
-                foreach (var h in handlers.EnumerateArray()) wiring.BindValueChanged(file, entry, slider, h.GetString() ?? "");
+            foreach (var h in s.Strings("onValueChanged")) wiring.BindValueChanged(e, slider, h);
         }
-        if (e.TryGetProperty("audio", out var au) && au.GetBoolean()) o.AddComponent(new AudioSource());
+
+        if (e.Bool("audio", false)) o.AddComponent(new AudioSource());
     }
 
     /// <summary>A further file: objects under a named parent, and views laid on the view panel.</summary>
     void BuildInclude(string file, Engine.Scene scene, FieldWiring wiring)
     {
         var root = Parse(file);
-        if (root.TryGetProperty("objects", out var objects))
+        root.Only("parent", "objects", "views");
+        SceneObject? parent = null;
+        if (root.OptStr("parent") is { } pn)
         {
-            SceneObject? parent = null;
-            if (root.TryGetProperty("parent", out var pn))
-            {
-                var all = scene.FindAll(pn.GetString() ?? "");
-                if (all.Count != 1) throw new SceneDataError(file, "parent", $"needs exactly one object named \"{pn.GetString()}\", found {all.Count}");
-                parent = all[0];
-            }
-            foreach (var o in objects.EnumerateArray()) BuildObject(file, o, parent, scene, wiring);
+            var all = scene.FindAll(pn);
+            if (all.Count != 1) throw root.Fault("parent", $"needs exactly one object named \"{pn}\", found {all.Count}");
+            parent = all[0];
         }
-        if (root.TryGetProperty("views", out var views)) BuildViews(file, views, scene, wiring);
-    }
-
-    void BuildViews(string file, JsonElement views, Engine.Scene scene, FieldWiring wiring)
-    {
+        BuildObjects(root, "objects", parent, scene, wiring);
+        var views = root.List("views");
+        if (views.Count == 0) return;
         var panel = scene.FindAll(MoveSushi.PanelName).FirstOrDefault()
-            ?? throw new SceneDataError(file, "views", $"the scene has no object \"{MoveSushi.PanelName}\" to lay views on");
-        foreach (var v in views.EnumerateArray())
+            ?? throw root.Fault("views", $"has no object \"{MoveSushi.PanelName}\" to lay the views on");
+        for (int i = 0; i < views.Count; i++) BuildView(file, i, views[i], panel, wiring);
+    }
+
+    void BuildView(string file, int index, JsonElement json, SceneObject panel, FieldWiring wiring)
+    {
+        int n = new SceneEntry(file, $"view entry {index + 1}", json).Int("view");
+        var v = new SceneEntry(file, $"view {n}", json);
+        v.Only("view", "picture", "taps", "overlays");
+        if (n < 1 || n > MoveSushi.ViewCount) throw v.Fault("view", $"is no such view: views run from 1 to {MoveSushi.ViewCount}");
+        var name = $"View{n:00}";
+        if (wiring.Scene.FindAll(name).Count > 0) throw v.Fault("view", "is laid twice");
+        var at = MoveSushi.ViewPosition(n);
+        var view = new SceneObject(name) { LocalPosition = new Vector3(-at.X, -at.Y, 0), Size = MoveSushi.ViewSize };
+        view.AddComponent(new Picture { picture = CheckPicture(v, "picture", v.Str("picture")) });
+        wiring.Scene.Add(view, panel);
+        var taps = v.List("taps");
+        for (int i = 0; i < taps.Count; i++) AddTap(v, i, taps[i], view, view, wiring);
+        var overlays = v.List("overlays");
+        for (int i = 0; i < overlays.Count; i++)
         {
-            int n = v.GetProperty("view").GetInt32();
-            var entry = $"view {n}";
-            if (n < 1 || n > MoveSushi.ViewCount) throw new SceneDataError(file, entry, "no such view");
-            var at = MoveSushi.ViewPosition(n);
-            var picture = v.GetProperty("picture").GetString();
-            CheckPicture(file, entry, picture);
-            var view = new SceneObject($"View{n:00}")
-            {
-                LocalPosition = new Vector3(-at.X, -at.Y, 0),
-                Size = MoveSushi.ViewSize,
-            };
-            scene.Add(view, panel);
-            view.AddComponent(new Picture { picture = picture });
-            if (v.TryGetProperty("taps", out var taps))
-                foreach (var t in taps.EnumerateArray()) AddTap(file, entry, t, view, view, wiring);
-            if (v.TryGetProperty("overlays", out var overlays))
-                foreach (var ov in overlays.EnumerateArray())
-                {
-                    var oname = ov.GetProperty("name").GetString() ?? "";
-                    var r = ViewRect(ov);
-                    var overlay = new SceneObject(oname) { LocalPosition = ViewLocal(r), Size = new Vector2(r.Width, r.Height) };
-                    if (ov.TryGetProperty("active", out var a)) overlay.SetActive(a.GetBoolean());
-                    scene.Add(overlay, view);
-                    if (ov.TryGetProperty("picture", out var op))
-                    {
-                        CheckPicture(file, $"{entry} overlay {oname}", op.GetString());
-                        overlay.AddComponent(new Picture { picture = op.GetString() });
-                    }
-                    if (ov.TryGetProperty("taps", out var otaps))
-                        foreach (var t in otaps.EnumerateArray()) AddTap(file, entry, t, overlay, view, wiring);
-                }
+            var ov = Named(file, $"{v.Name} overlay {i + 1}", o => $"{v.Name} overlay {o}", overlays[i], out var oname);
+            ov.Only("name", "rect", "active", "picture", "taps");
+            var r = ov.Rect4("rect");
+            var overlay = new SceneObject(oname) { LocalPosition = ViewLocal(r), Size = new Vector2(r.Width, r.Height) };
+            overlay.SetActive(ov.Bool("active", true));
+            if (ov.OptStr("picture") is { } picture) overlay.AddComponent(new Picture { picture = CheckPicture(ov, "picture", picture) });
+            wiring.Scene.Add(overlay, view);
+            var otaps = ov.List("taps");
+            for (int j = 0; j < otaps.Count; j++) AddTap(v, j, otaps[j], overlay, view, wiring);
         }
     }
 
-    void AddTap(string file, string entry, JsonElement t, SceneObject parent, SceneObject view, FieldWiring wiring)
+    void AddTap(SceneEntry v, int index, JsonElement json, SceneObject parent, SceneObject view, FieldWiring wiring)
     {
-        var name = t.GetProperty("name").GetString() ?? "";
-        var r = ViewRect(t);
+        var t = Named(v.File, $"{v.Name} tap {index + 1}", n => $"{v.Name} tap {n}", json, out var name);
+        t.Only("name", "rect", "handler");
+        var r = t.Rect4("rect");
         var local = ViewLocal(r);
         if (parent != view) local -= parent.LocalPosition; // overlay rects are in the view's frame
         var tap = new SceneObject(name) { LocalPosition = local, Size = new Vector2(r.Width, r.Height) };
         wiring.Scene.Add(tap, parent);
-        var button = tap.AddComponent(new Button());
-        wiring.BindClick(file, $"{entry} tap {name}", button, t.GetProperty("handler").GetString() ?? "");
+        wiring.BindClick(t, tap.AddComponent(new Button()), t.Str("handler"));
     }
 
-    static RectF ViewRect(JsonElement e)
+    /// <summary>An entry named by its own "name"; until that is read, by its place in its list.</summary>
+    static SceneEntry Named(string file, string place, Func<string, string> entryName, JsonElement json, out string name)
     {
-        var r = e.GetProperty("rect");
-        return new RectF(r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle());
+        var e = new SceneEntry(file, place, json);
+        name = e.Str("name");
+        if (name.Length == 0) throw e.Fault("name", "is empty");
+        return new SceneEntry(file, entryName(name), json);
+    }
+
+    static Vector2 Size(SceneEntry e, string field)
+    {
+        var s = e.Vec2(field, Vector2.Zero);
+        return s.X >= 0 && s.Y >= 0 ? s : throw e.Fault(field, $"must not be negative, got [{s.X}, {s.Y}]");
     }
 
     /// <summary>A rectangle in picture coordinates (top-left origin, y down) to a centre offset in layout units.</summary>
     static Vector3 ViewLocal(RectF r) =>
         new(r.X + r.Width / 2 - MoveSushi.ViewSize.X / 2, MoveSushi.ViewSize.Y / 2 - (r.Y + r.Height / 2), 0);
 
-    void CheckPicture(string file, string entry, string? picture)
+    string CheckPicture(SceneEntry e, string field, string picture)
     {
-        if (string.IsNullOrEmpty(picture)) throw new SceneDataError(file, entry, "empty picture name");
-        if (picture.Contains("..") || Path.IsPathRooted(picture)) throw new SceneDataError(file, entry, $"picture \"{picture}\" must lie inside the art folder");
-        if (!File.Exists(Path.Combine(_artDir, picture))) throw new SceneDataError(file, entry, $"missing picture \"{picture}\"");
-    }
-
-    static Vector2 Vec(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle());
-
-    static Rgba Colour(string file, string entry, JsonElement e)
-    {
-        try { return Rgba.FromHex(e.GetString() ?? ""); }
-        catch (FormatException ex) { throw new SceneDataError(file, entry, ex.Message); }
+        if (picture.Length == 0) throw e.Fault(field, "is empty");
+        if (picture.Contains("..") || Path.IsPathRooted(picture)) throw e.Fault(field, $"must lie inside the art folder, got \"{picture}\"");
+        if (!File.Exists(Path.Combine(_artDir, picture))) throw e.Fault(field, $"names a missing picture \"{picture}\"");
+        return picture;
     }
 }

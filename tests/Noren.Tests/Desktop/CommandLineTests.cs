@@ -28,10 +28,10 @@ public class CommandLineTests
     public void A_bad_option_says_what_is_wrong(string args, string message) =>
         Assert.Contains(message, Assert.Throws<OptionsError>(() => Options.Parse(args.Split(' '))).Message);
 
-    static (int Code, string Out, string Err) Launch(string args, Dictionary<string, string?>? env = null)
+    static (int Code, string Out, string Err) Launch(string args, Dictionary<string, string?>? env = null, string? gameDir = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "noren.dll"));
+        psi.ArgumentList.Add(Path.Combine(gameDir ?? AppContext.BaseDirectory, "noren.dll"));
         foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
@@ -83,5 +83,55 @@ public class CommandLineTests
         Assert.Equal(65, Directory.GetFiles(output, "*.png").Length);
         Assert.False(Directory.Exists(Path.Combine(data, "noren")), "the player's data folder was touched");
         Directory.Delete(home, true);
+    }
+
+    /// <summary>
+    /// The built game in a folder of its own, so its scene files can be broken; the native
+    /// libraries are large and only read, so they are linked rather than copied.
+    /// </summary>
+    static string CopyOfGame()
+    {
+        var from = AppContext.BaseDirectory;
+        var to = Directory.CreateTempSubdirectory("noren-game-").FullName;
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var sub in new[] { "Art", "Scene" })
+        {
+            Directory.CreateDirectory(Path.Combine(to, sub));
+            foreach (var f in Directory.GetFiles(Path.Combine(from, sub), "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(to, sub, Path.GetRelativePath(Path.Combine(from, sub), f));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(f, target);
+            }
+        }
+        Directory.CreateSymbolicLink(Path.Combine(to, "runtimes"), Path.Combine(from, "runtimes"));
+        return to;
+    }
+
+    [Fact]
+    public void Broken_scene_data_exits_with_1_naming_file_and_entry_never_a_trace()
+    {
+        var game = CopyOfGame();
+        var data = Directory.CreateTempSubdirectory("noren-cli-").FullName;
+        try
+        {
+            var views = Path.Combine(game, "Scene", "views-right.json");
+            var text = File.ReadAllText(views);
+            const string handler = ", \"handler\": \"MoveSushi.PushButtonGDoorAna\" }";
+            Assert.Contains(handler, text);
+            File.WriteAllText(views, text.Replace(handler, " }"));
+
+            var r = Launch($"--mute --data-dir {data} --render-views {Path.Combine(data, "views")}", gameDir: game);
+            Assert.Equal(1, r.Code);
+            Assert.Contains("views-right.json", r.Err);
+            Assert.Contains("view 11 tap Tap11To13", r.Err);
+            Assert.Contains("\"handler\" is missing", r.Err);
+            Assert.DoesNotContain("   at ", r.Err);
+        }
+        finally
+        {
+            Directory.Delete(game, true);
+            Directory.Delete(data, true);
+        }
     }
 }
