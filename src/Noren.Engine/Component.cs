@@ -5,7 +5,9 @@ namespace Noren.Engine;
 /// <summary>
 /// Base of every scene component. Lifecycle, in order: Start, once, on the first frame the
 /// object is active in the hierarchy; then Update every frame and FixedUpdate every physics
-/// step while it stays active. A component on a hidden object neither starts nor runs.
+/// step while it stays active. Within a physics step: FixedUpdate of every component, the
+/// world step, then OnCollisionEnter2D and OnTriggerEnter2D for each contact that began in
+/// it. A component on a hidden object neither starts nor runs.
 /// </summary>
 public abstract class Component
 {
@@ -29,6 +31,12 @@ public abstract class Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>A solid contact between a collider of this object and another began in this physics step.</summary>
+    protected internal virtual void OnCollisionEnter2D(Physics.Collision2D collision) { }
+
+    /// <summary>A collider of this object and a trigger (either side) began to overlap in this physics step; <paramref name="other"/> is the other side's collider.</summary>
+    protected internal virtual void OnTriggerEnter2D(Physics.Collider2D other) { }
 
     /// <summary>
     /// Requests the parameterless method <paramref name="stepName"/> of this component to run
