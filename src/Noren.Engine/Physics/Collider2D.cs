@@ -7,6 +7,9 @@ namespace Noren.Engine.Physics;
 /// A shape on its object, in world units. It joins the rigid body on the same object, or,
 /// with none there, stands as a static shape of its own. A trigger reports what enters it
 /// and blocks nothing. Shape, offset and trigger flag are read when the collider starts.
+/// Solid shapes count as touching from 0.01 world units apart (the physics skin): a ball
+/// left resting nearer than that to a wall is still in contact, so pressing into it again
+/// begins no new contact.
 /// </summary>
 public abstract class Collider2D : Component
 {
