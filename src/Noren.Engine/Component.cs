@@ -6,9 +6,11 @@ namespace Noren.Engine;
 /// Base of every scene component. Lifecycle, in order: Start, once, at the first start pass
 /// that finds the object active in the hierarchy (a scene's first pass runs as it loads,
 /// before any input reaches it; later ones open every frame and follow its input); then,
-/// while it stays active, FixedUpdate every physics step and Update every frame;
-/// OnApplicationPause when the app pauses or resumes; OnDestroy once, when its object is
-/// destroyed or its scene replaced. A component on a hidden object neither starts nor runs.
+/// while it stays active, FixedUpdate every physics step and Update every frame. Within a
+/// physics step: FixedUpdate of every component, the world step, then OnCollisionEnter2D and
+/// OnTriggerEnter2D for each contact that began in it. OnApplicationPause when the app
+/// pauses or resumes; OnDestroy once, when its object is destroyed or its scene replaced.
+/// A component on a hidden object neither starts nor runs.
 /// </summary>
 public abstract class Component
 {
@@ -35,6 +37,12 @@ public abstract class Component
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>A solid contact between a collider of this object and another began in this physics step.</summary>
+    protected internal virtual void OnCollisionEnter2D(Physics.Collision2D collision) { }
+
+    /// <summary>A collider of this object and a trigger (either side) began to overlap in this physics step; <paramref name="other"/> is the other side's collider.</summary>
+    protected internal virtual void OnTriggerEnter2D(Physics.Collider2D other) { }
 
     /// <summary>The app was paused (true) or resumed (false): the window lost or regained focus, or was minimised or restored.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }

@@ -1,3 +1,5 @@
+using Noren.Engine.Physics;
+
 namespace Noren.Engine;
 
 /// <summary>
@@ -10,6 +12,7 @@ public sealed class Scene
     Component[]? _snapshot; // components as of the last change; the frame walks this, so adding during a frame is safe
     readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     float _physicsDebt;
+    PhysicsWorld? _physics;
 
     public Scene(string name, Runtime runtime)
     {
@@ -26,6 +29,9 @@ public sealed class Scene
     public TimedSteps Steps { get; }
     public Routines Routines { get; }
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The scene's 2D physics, made when first needed.</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld();
 
     /// <summary>Adds an object under a parent (the root when null) and indexes it by name.</summary>
     public SceneObject Add(SceneObject obj, SceneObject? parent = null)
@@ -97,6 +103,7 @@ public sealed class Scene
             _physicsDebt -= fixedDt;
             foreach (var c in all)
                 if (c.Started && !c.Destroyed && c.IsActive) c.FixedUpdate();
+            _physics?.Step(fixedDt);
         }
         foreach (var c in all)
             if (c.Started && !c.Destroyed && c.IsActive) c.Update();
@@ -139,6 +146,7 @@ public sealed class Scene
     public void Destroy(SceneObject obj)
     {
         if (obj.Scene != this || obj == Root) return;
+        _physics?.Remove(obj);
         obj.Parent?.RemoveChild(obj);
         foreach (var o in obj.SelfAndDescendants().ToList())
         {

@@ -1,0 +1,114 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Noren.Engine.Physics;
+
+/// <summary>
+/// The one Aether body behind an object's physics, kept in step with the object: hidden
+/// objects take no part, a move of the object by game code moves the body, and where the
+/// world moved the body the object follows.
+/// </summary>
+sealed class PhysicsBody
+{
+    readonly PhysicsRoot _root;
+    Vector2 _synced; // the object's world position when last matched with the body
+    AVector2 _bodyAtSync;
+    Vector2? _moveTarget;
+    Vector2 _heldVelocity;
+    bool _moving;
+
+    public PhysicsBody(World world, SceneObject owner, BodyType type, string what)
+    {
+        Owner = owner;
+        _root = PhysicsRoot.Above(owner, what);
+        _synced = ObjectPosition();
+        _bodyAtSync = _synced.ToAether();
+        Body = world.CreateBody(_bodyAtSync, 0, type);
+        Body.Tag = this;
+        Body.FixedRotation = true;
+        Body.IgnoreGravity = true;
+        // a sleeping body misses triggers shown or teleported onto it
+        Body.SleepingAllowed = false;
+        Body.Enabled = owner.ActiveInHierarchy;
+    }
+
+    public SceneObject Owner { get; }
+    public Body Body { get; }
+    public bool Removed { get; set; }
+
+    public Vector2 Position
+    {
+        get { Pull(); return Body.Position.ToNumerics(); }
+    }
+
+    public Vector2 Velocity
+    {
+        get => Body.LinearVelocity.ToNumerics();
+        set => Body.LinearVelocity = value.ToAether();
+    }
+
+    /// <summary>Puts the body and its object at a point at once; a pending move is dropped.</summary>
+    public void Teleport(Vector2 p)
+    {
+        _moveTarget = null;
+        Body.SetTransform(p.ToAether(), 0);
+        Push();
+    }
+
+    /// <summary>Moves the body to a point over the next step, stopping at what it meets on the way.</summary>
+    public void MoveTo(Vector2 p)
+    {
+        if (Body.BodyType == BodyType.Static) Teleport(p);
+        else _moveTarget = p;
+    }
+
+    /// <summary>Takes the object's state into the body: shown or hidden, and where game code put it.</summary>
+    public void Pull()
+    {
+        var active = Owner.ActiveInHierarchy;
+        if (Body.Enabled != active) Body.Enabled = active;
+        var p = ObjectPosition();
+        if (p == _synced) return;
+        _synced = p;
+        _bodyAtSync = p.ToAether();
+        Body.SetTransform(_bodyAtSync, 0);
+    }
+
+    public void BeforeStep(float dt)
+    {
+        Pull();
+        if (_moveTarget is { } target && Body.Enabled)
+        {
+            // the move becomes this step's velocity, so the solver and its swept checks see the whole path
+            _heldVelocity = Velocity;
+            Velocity = (target - Body.Position.ToNumerics()) / dt;
+            _moving = true;
+        }
+        _moveTarget = null;
+    }
+
+    public void AfterStep()
+    {
+        if (_moving)
+        {
+            Velocity = _heldVelocity;
+            _moving = false;
+        }
+        if (Body.Position != _bodyAtSync) Push();
+    }
+
+    Vector2 ObjectPosition()
+    {
+        var p = Owner.WorldPosition;
+        return _root.LayoutToWorld(new Vector2(p.X, p.Y));
+    }
+
+    void Push()
+    {
+        var layout = _root.WorldToLayout(Body.Position.ToNumerics());
+        Owner.WorldPosition = new Vector3(layout, Owner.WorldPosition.Z);
+        _synced = ObjectPosition();
+        _bodyAtSync = Body.Position;
+    }
+}
