@@ -41,14 +41,17 @@ public sealed class Raster : IDisposable
     }
 
     /// <summary>The picture stretched over a w x h pixel bitmap.</summary>
-    public SKBitmap Picture(string name, int w, int h)
+    public SKBitmap Picture(string name, int w, int h, RectF? crop = null)
     {
         var pic = Svg(name);
         return Draw(w, h, canvas =>
         {
+            // a crop is in the picture's own units, measured from its top-left corner
             var cull = pic.CullRect;
-            canvas.Scale(w / cull.Width, h / cull.Height);
-            canvas.Translate(-cull.Left, -cull.Top);
+            var part = crop is { } c ? new SKRect(cull.Left + c.X, cull.Top + c.Y, cull.Left + c.Right, cull.Top + c.Y + c.Height) : cull;
+            canvas.ClipRect(new SKRect(0, 0, w, h));
+            canvas.Scale(w / part.Width, h / part.Height);
+            canvas.Translate(-part.Left, -part.Top);
             canvas.DrawPicture(pic);
         });
     }

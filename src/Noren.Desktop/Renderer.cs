@@ -102,7 +102,7 @@ public sealed class Renderer
             Raylib.DrawRectangleRec(new Rectangle(v.X, v.Y, v.Width, v.Height), Premultiplied(p.color));
             return;
         }
-        Blit(Art(p.picture, r), r, clip, Premultiplied(p.color));
+        Blit(Art(p.picture, r, p.crop), r, clip, Premultiplied(p.color));
     }
 
     /// <summary>A square around the rectangle's centre that holds it at any turn.</summary>
@@ -122,19 +122,19 @@ public sealed class Renderer
         Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
         if (p.image is { IsReleased: false } || p.picture != null)
         {
-            var tex = p.image is { IsReleased: false } img ? _cache.Of(img) : Art(p.picture!, r);
+            var tex = p.image is { IsReleased: false } img ? _cache.Of(img) : Art(p.picture!, r, p.crop);
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, centre, -degrees, tint); // raylib turns clockwise
         }
         else Raylib.DrawRectanglePro(dst, centre, -degrees, tint);
         Raylib.EndScissorMode();
     }
 
-    Texture2D Art(string name, RectF r)
+    Texture2D Art(string name, RectF r, RectF? crop)
     {
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
-        var key = new TextureKey(name, w, h);
+        var key = new TextureKey(name, w, h, Crop: crop);
         if (!_cache.TryGet(key, out var tex))
-            using (var bmp = _raster.Picture(name, w, h)) tex = _cache.Add(key, bmp);
+            using (var bmp = _raster.Picture(name, w, h, crop)) tex = _cache.Add(key, bmp);
         return tex;
     }
 

@@ -6,7 +6,7 @@ namespace Noren.Desktop;
 
 /// <summary>What a texture shows: a picture file or a label's text, at a pixel size.</summary>
 public readonly record struct TextureKey(string Source, int Width, int Height, float GlyphSize = 0, Noren.Engine.Rgba Color = default,
-    Noren.Engine.Ui.TextAlign Align = default, bool Bold = false, bool IsText = false);
+    Noren.Engine.Ui.TextAlign Align = default, bool Bold = false, bool IsText = false, RectF? Crop = null);
 
 /// <summary>
 /// GPU textures of rasterised art and text, keyed by what they show and their pixel size.

@@ -14,7 +14,7 @@ namespace Noren.Game.Scene;
 /// </summary>
 public sealed class SceneLoader
 {
-    static readonly string[] ObjectKeys = { "name", "pos", "size", "scale", "clip", "tag", "active", "picture", "color", "blocksTaps", "text", "button", "slider", "audio", "components", "children" };
+    static readonly string[] ObjectKeys = { "name", "pos", "size", "scale", "clip", "tag", "active", "picture", "crop", "color", "blocksTaps", "text", "button", "slider", "audio", "components", "children" };
 
     readonly string _sceneDir;
     readonly string _artDir;
@@ -109,6 +109,7 @@ public sealed class SceneLoader
         {
             var p = new Picture();
             if (e.Has("picture", out _)) p.picture = CheckPicture(e, "picture", e.Str("picture"));
+            if (e.Has("crop", out _)) p.crop = p.picture != null ? Crop(e) : throw e.Fault("crop", "needs a \"picture\" to crop");
             if (e.Has("color", out _)) p.color = e.Colour("color");
             p.blocksTaps = e.Bool("blocksTaps", p.blocksTaps);
             o.AddComponent(p);
@@ -185,19 +186,50 @@ public sealed class SceneLoader
         wiring.Scene.Add(view, panel);
         var taps = v.List("taps");
         for (int i = 0; i < taps.Count; i++) AddTap(v, i, taps[i], view, view, wiring);
-        var overlays = v.List("overlays");
+        AddOverlays(v, view, view, wiring);
+    }
+
+    /// <summary>
+    /// Pictures laid over a view (or over another overlay, which hides them with it), each
+    /// with its rectangle in the view picture's own units, and the taps inside them.
+    /// </summary>
+    void AddOverlays(SceneEntry owner, SceneObject parent, SceneObject view, FieldWiring wiring)
+    {
+        var overlays = owner.List("overlays");
         for (int i = 0; i < overlays.Count; i++)
         {
-            var ov = Named(file, $"{v.Name} overlay {i + 1}", o => $"{v.Name} overlay {o}", overlays[i], out var oname);
-            ov.Only("name", "rect", "active", "picture", "taps");
+            var ov = Named(owner.File, $"{owner.Name} overlay {i + 1}", o => $"{owner.Name} overlay {o}", overlays[i], out var oname);
+            ov.Only("name", "rect", "active", "picture", "crop", "taps", "overlays");
             var r = ov.Rect4("rect");
-            var overlay = new SceneObject(oname) { LocalPosition = ViewLocal(r), Size = new Vector2(r.Width, r.Height) };
+            var local = ViewLocal(r) - ViewOffset(parent, view);
+            var overlay = new SceneObject(oname) { LocalPosition = local, Size = new Vector2(r.Width, r.Height) };
             overlay.SetActive(ov.Bool("active", true));
-            if (ov.OptStr("picture") is { } picture) overlay.AddComponent(new Picture { picture = CheckPicture(ov, "picture", picture) });
-            wiring.Scene.Add(overlay, view);
+            if (ov.OptStr("picture") is { } picture)
+            {
+                var p = new Picture { picture = CheckPicture(ov, "picture", picture) };
+                if (ov.Has("crop", out _)) p.crop = Crop(ov);
+                overlay.AddComponent(p);
+            }
+            else if (ov.Has("crop", out _)) throw ov.Fault("crop", "needs a \"picture\" to crop");
+            wiring.Scene.Add(overlay, parent);
             var otaps = ov.List("taps");
-            for (int j = 0; j < otaps.Count; j++) AddTap(v, j, otaps[j], overlay, view, wiring);
+            for (int j = 0; j < otaps.Count; j++) AddTap(ov, j, otaps[j], overlay, view, wiring);
+            AddOverlays(ov, overlay, view, wiring);
         }
+    }
+
+    /// <summary>Where an object under a view sits, from the view's centre.</summary>
+    static Vector3 ViewOffset(SceneObject o, SceneObject view)
+    {
+        var at = Vector3.Zero;
+        for (; o != view; o = o.Parent!) at += o.LocalPosition;
+        return at;
+    }
+
+    static RectF Crop(SceneEntry e)
+    {
+        var c = e.Rect4("crop");
+        return c.Width > 0 && c.Height > 0 ? c : throw e.Fault("crop", "must have a width and a height above 0");
     }
 
     void AddTap(SceneEntry v, int index, JsonElement json, SceneObject parent, SceneObject view, FieldWiring wiring)
@@ -205,8 +237,7 @@ public sealed class SceneLoader
         var t = Named(v.File, $"{v.Name} tap {index + 1}", n => $"{v.Name} tap {n}", json, out var name);
         t.Only("name", "rect", "handler");
         var r = t.Rect4("rect");
-        var local = ViewLocal(r);
-        if (parent != view) local -= parent.LocalPosition; // overlay rects are in the view's frame
+        var local = ViewLocal(r) - ViewOffset(parent, view); // tap rects are in the view's frame
         var tap = new SceneObject(name) { LocalPosition = local, Size = new Vector2(r.Width, r.Height) };
         wiring.Scene.Add(tap, parent);
         wiring.BindClick(t, tap.AddComponent(new Button()), t.Str("handler"));

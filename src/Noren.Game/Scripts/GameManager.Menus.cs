@@ -44,4 +44,19 @@ public sealed partial class GameManager
         HomeB.SetActive(false);
         PlayOneShot(se3);
     }
+
+    // the notepad's two pages, in its detail view
+    public void PushButtonPaperOne()
+    {
+        PaperOne.SetActive(false);
+        PaperTwo.SetActive(true);
+        PlayOneShot(se22);
+    }
+
+    public void PushButtonPaperTwo()
+    {
+        PaperOne.SetActive(true);
+        PaperTwo.SetActive(false);
+        PlayOneShot(se22);
+    }
 }
