@@ -151,18 +151,29 @@ public sealed class DesktopHost : IDisposable
         else PressKey(Scene, KeyPressed());
     }
 
-    static string? KeyPressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.Left) ? "left"
-        : Raylib.IsKeyPressed(KeyboardKey.Right) ? "right"
-        : Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace) ? "back"
-        : null;
+    static string? KeyPressed()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Left)) return "left";
+        if (Raylib.IsKeyPressed(KeyboardKey.Right)) return "right";
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) return "back";
+        for (int k = 1; k <= 9; k++)
+            if (Raylib.IsKeyPressed(KeyboardKey.One + (k - 1)) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + (k - 1))) return Slots[k];
+        return null;
+    }
 
-    /// <summary>The desktop keys, mapped onto the same controls a tap would press; returns the control pressed.</summary>
+    static readonly string[] Slots = Enumerable.Range(0, 10).Select(k => k.ToString()).ToArray();
+
+    /// <summary>
+    /// The desktop keys, mapped onto the same controls a tap would press; returns the control
+    /// pressed. Esc closes an open detail view before it goes back; a digit taps the icon in
+    /// that slot of the inventory bar, as a tap there would (a second press opens its detail).
+    /// </summary>
     public static Noren.Engine.Ui.Button? PressKey(Scene scene, string? key) => key switch
     {
         "left" => Input.PressTagged(scene, "turn-left"),
         "right" => Input.PressTagged(scene, "turn-right"),
-        "back" => Input.PressTagged(scene, "back", "menu"),
+        "back" => Input.PressTagged(scene, "close-detail", "back", "menu"),
+        [>= '1' and <= '9'] => Input.PressTagged(scene, "slot" + key),
         _ => null,
     };
 

@@ -14,7 +14,7 @@ namespace Noren.Desktop;
 /// </summary>
 public sealed class Driver
 {
-    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|back | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | quit";
+    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|back|1-9 | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | quit";
 
     readonly DesktopHost _host;
     readonly ConcurrentQueue<string?> _lines = new();
@@ -106,7 +106,7 @@ public sealed class Driver
                     Math.Max(2, (int)Math.Round(secs / DesktopHost.DriverFrameStep)));
                 break;
             case "key":
-                if (arg is not ("left" or "right" or "back")) throw new FormatException("key wants left, right or back");
+                if (arg is not ("left" or "right" or "back" or [>= '1' and <= '9'])) throw new FormatException("key wants left, right, back or a digit 1-9");
                 Noren.Engine.Ui.Button? pressed = null;
                 _host.Frame(DesktopHost.DriverFrameStep, () => pressed = DesktopHost.PressKey(_host.Scene, arg));
                 Say(pressed != null ? $"ok pressed {pressed.gameObject.Name}" : "ok nothing to press");
@@ -135,6 +135,12 @@ public sealed class Driver
                 break;
             case "active":
                 Say($"ok {(scene.Find(arg).ActiveInHierarchy ? "true" : "false")}");
+                break;
+            case "show":
+                // for looking at art and reaching places whose locks are not built: skips the game's rules
+                var shownObject = scene.Find(arg);
+                _host.Frame(DesktopHost.DriverFrameStep, () => shownObject.SetActive(true));
+                Say($"ok shown {arg}");
                 break;
             case "value":
                 var slider = scene.Find(arg).GetComponent<Noren.Engine.Ui.Slider>() ?? throw new InvalidOperationException($"{arg} is not a slider");

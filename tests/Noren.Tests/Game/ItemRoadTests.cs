@@ -119,6 +119,9 @@ public class ItemRoadTests
             if (step.MovesTo > 0) Assert.Equal(step.MovesTo, MoveSushi.ViewAt(g[MoveSushi.PanelName].LocalPosition));
             Assert.Equal(0, g.Scene.Steps.Count);
 
+            var icons = ItemTable.All.Select(x => g[x.Prefix + "I"]).Where(o => o.ActiveSelf).ToList();
+            Assert.True(icons.Select(o => o.Tag).Distinct().Count() == icons.Count, $"after {step}: two icons in one slot");
+
             // a second copy on the same saves, continued, shows the same lasting state
             var copy = new TestGame(g.Saves);
             copy.Tap("ContinueButton");
