@@ -45,12 +45,12 @@ public class SceneDataTests
     [InlineData("sushi.json", "\"GameManager.PushButtonGStartS\"", "\"GameManager.PushButtonGStartZ\"", "object \"GStartButton\"", "unknown handler \"GameManager.PushButtonGStartZ\"")]
     [InlineData("views-front.json", "MoveSushi.PushButtonDish\"", "MoveSushi.PushButtonDosh\"", "view 1 tap Tap01To02", "unknown handler")]
     // a public reference with nothing of its name
-    [InlineData("pending.json", "{\"name\": \"HasiI\", \"active\": false}", "{\"name\": \"HasiX\", \"active\": false}", "GameManager", "no object named \"HasiI\"")]
+    [InlineData("inventory.json", "\"name\": \"HasiI\"", "\"name\": \"HasiX\"", "GameManager", "no object named \"HasiI\"")]
     // a picture that is not there, or points outside the art folder
     [InlineData("sushi.json", "ui/title.svg", "ui/missing.svg", "object \"TitleArt\"", "missing picture \"ui/missing.svg\"")]
     [InlineData("sushi.json", "ui/title.svg", "../../etc/passwd", "object \"TitleArt\"", "inside the art folder")]
     // two objects answering to one bound name
-    [InlineData("pending.json", "{\"name\": \"HasiL\", \"active\": false}", "{\"name\": \"HasiI\", \"active\": false}", "GameManager", "ambiguous name \"HasiI\"")]
+    [InlineData("pending.json", "{\"name\": \"MemoO\", \"active\": false}", "{\"name\": \"MemoA\", \"active\": false}", "GameManager", "ambiguous name \"MemoA\"")]
     // a sound that the recipes do not make, and a type nobody wrote
     [InlineData("sushi.json", "\"nav\"", "\"navv\"", "MoveSushi", "no sound named \"navv\"")]
     [InlineData("sushi.json", "\"type\": \"ReviewIos\"", "\"type\": \"ReviewAndroid\"", "object \"ReviewIos\"", "unknown component type")]
