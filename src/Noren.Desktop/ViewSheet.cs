@@ -39,8 +39,27 @@ public static class ViewSheet
         }
         var sheet = Path.Combine(dir, "contact-sheet.png");
         Sheet(files, sheet, typeface);
-        Console.WriteLine($"wrote {files.Count} views and {sheet}");
+        var items = Path.Combine(dir, "items-sheet.png");
+        Sheet(RenderItems(runtime, host, dir), items, typeface);
+        Console.WriteLine($"wrote {files.Count} views, {sheet} and {items}");
         return files.Count == MoveSushi.ViewCount ? 0 : 1;
+    }
+
+    /// <summary>Every item in the bar and in its detail view, as the player first sees it.</summary>
+    static List<string> RenderItems(Runtime runtime, DesktopHost host, string dir)
+    {
+        var files = new List<string>();
+        foreach (var item in ItemTable.All)
+        {
+            var scene = Replay(runtime, host, new List<string>());
+            scene.Find(item.Prefix + "I").SetActive(true);
+            scene.Find(item.Prefix + "Dis").SetActive(true);
+            host.Frame(DesktopHost.DriverFrameStep);
+            var file = Path.Combine(dir, $"item-{item.Prefix.ToLowerInvariant()}.png");
+            PngFile.WriteFrame(host, file);
+            files.Add(file);
+        }
+        return files;
     }
 
     /// <summary>Breadth first over the map: the handler names that lead from the start to each view.</summary>

@@ -199,7 +199,7 @@ public sealed class SceneLoader
         for (int i = 0; i < overlays.Count; i++)
         {
             var ov = Named(owner.File, $"{owner.Name} overlay {i + 1}", o => $"{owner.Name} overlay {o}", overlays[i], out var oname);
-            ov.Only("name", "rect", "active", "picture", "crop", "taps", "overlays");
+            ov.Only("name", "rect", "active", "picture", "crop", "blocksTaps", "taps", "overlays");
             var r = ov.Rect4("rect");
             var local = ViewLocal(r) - ViewOffset(parent, view);
             var overlay = new SceneObject(oname) { LocalPosition = local, Size = new Vector2(r.Width, r.Height) };
@@ -208,9 +208,10 @@ public sealed class SceneLoader
             {
                 var p = new Picture { picture = CheckPicture(ov, "picture", picture) };
                 if (ov.Has("crop", out _)) p.crop = Crop(ov);
+                p.blocksTaps = ov.Bool("blocksTaps", p.blocksTaps);
                 overlay.AddComponent(p);
             }
-            else if (ov.Has("crop", out _)) throw ov.Fault("crop", "needs a \"picture\" to crop");
+            else if (ov.Has("crop", out _) || ov.Has("blocksTaps", out _)) throw ov.Fault("crop", "needs a \"picture\"");
             wiring.Scene.Add(overlay, parent);
             var otaps = ov.List("taps");
             for (int j = 0; j < otaps.Count; j++) AddTap(ov, j, otaps[j], overlay, view, wiring);

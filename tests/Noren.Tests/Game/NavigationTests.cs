@@ -101,14 +101,14 @@ public class NavigationTests
             .Select(o => o.Name).ToList();
 
     [Fact]
-    public void Each_views_tap_areas_open_exactly_its_close_ups()
+    public void Each_views_tap_areas_open_exactly_its_close_ups() // besides the places where items are used
     {
         var g = InPlay();
         foreach (var view in NavigationData.Views.Keys)
         {
             var handlers = g[$"View{view:00}"].SelfAndDescendants()
                 .Select(o => o.GetComponent<Button>()).Where(b => b != null)
-                .SelectMany(b => b!.handlerNames).OrderBy(h => h).ToArray();
+                .SelectMany(b => b!.handlerNames).Where(h => h.StartsWith("MoveSushi.")).OrderBy(h => h).ToArray();
             var children = NavigationData.Parent.Where(kv => kv.Value == view)
                 .Select(kv => "MoveSushi." + NavigationData.Views[kv.Key].Handler).OrderBy(h => h).ToArray();
             Assert.True(children.SequenceEqual(handlers), $"view {view}: taps call {string.Join(", ", handlers)}");
