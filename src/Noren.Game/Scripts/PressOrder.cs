@@ -17,7 +17,6 @@ public sealed class PressOrder
     public PressOrder(string[] counters, string[] order)
     {
         for (int i = 0; i < counters.Length; i++) _slot.Add(counters[i], i);
-        if (order.Length < 2) throw new ArgumentException("an order needs at least two presses", nameof(order));
         _order = order.Select(Slot).ToArray();
         _prefix = new int[order.Length + 1][];
         _prefix[0] = new int[counters.Length];

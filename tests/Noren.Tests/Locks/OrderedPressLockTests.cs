@@ -126,38 +126,48 @@ public class OrderedPressLockTests
     }
 
     [Theory]
-    // right and wrong presses, and decoys, look and sound alike
-    [InlineData("ClearQ", "Green", "EGreen", 0.1)]
-    [InlineData("ClearQ", "Red", "ERed", 0.1)]
-    [InlineData("PanelQ", "Blue", "EBlue", 0.1)]
-    [InlineData("RebaQ", "Left", "Left", 0.3)]
-    [InlineData("RebaQ", "Right", "Right", 0.3)]
-    [InlineData("ControllerQ", "LU", "LeftU", 0.3)]
-    [InlineData("ControllerQ", "LL", "LeftL", 0.3)]
-    [InlineData("ControllerQ", "RD", "RightD", 0.3)]
-    [InlineData("HiyokoQ", "One", "One", 0.1)]
-    [InlineData("NedanQ", "Nine", "Nine", 0.1)]
-    [InlineData("NedanQ", "Three", "Three", 0.1)]
-    [InlineData("NetaQ", "Two", "Two", 0.1)]
-    [InlineData("NetaQ", "Ten", "Ten", 0.1)]
-    public void Every_other_press_flashes_its_button_for_the_flash_delay_and_plays_the_press_sound(string lockName, string press, string flash, double delay)
+    [InlineData("ClearQ", 0.1, "Red:ERed:ROn Blue:EBlue:BOn Green:EGreen:GOn Yellow:EYellow:YOn Parple:EParple:POn Brown:EBrown:BrOn White:EWhite:WOn")]
+    [InlineData("PanelQ", 0.1, "Red:ERed:ROn Blue:EBlue:BOn Green:EGreen:GOn Yellow:EYellow:YOn RedF:ERedF:ROnF BlueF:EBlueF:BOnF GreenF:EGreenF:GOnF YellowF:EYellowF:YOnF")]
+    [InlineData("RebaQ", 0.3, "Left:Left:LOn Right:Right:ROn")]
+    [InlineData("ControllerQ", 0.3, "LU:LeftU:LUOn LR:LeftR:LROn LD:LeftD:LDOn LL:LeftL:LLOn RU:RightU:RUOn RR:RightR:RROn RD:RightD:RDOn RL:RightL:RLOn "
+        + "LUF:LeftUF:LUOnF LRF:LeftRF:LROnF LDF:LeftDF:LDOnF LLF:LeftLF:LLOnF RUF:RightUF:RUOnF RRF:RightRF:RROnF RDF:RightDF:RDOnF RLF:RightLF:RLOnF")]
+    [InlineData("HiyokoQ", 0.1, "One:One:IOn Two:Two:NiOn Three:Three:SOn Four:Four:YOn Five:Five:GOn Six:Six:RoOn "
+        + "OneF:OneF:IOnF TwoF:TwoF:NiOnF ThreeF:ThreeF:SOnF FourF:FourF:YOnF FiveF:FiveF:GOnF SixF:SixF:RoOnF")]
+    [InlineData("NedanQ", 0.1, "Zero:Zero:ZOn One:One:IOn Two:Two:NiOn Three:Three:SOn Four:Four:YOn Five:Five:GOn Six:Six:RoOn Seven:Seven:SeOn Eight:Eight:HaOn Nine:Nine:NOn")]
+    [InlineData("NetaQ", 0.1, "One:One:IOn Two:Two:NiOn Three:Three:SOn Four:Four:YOn Five:Five:GOn Six:Six:RoOn Seven:Seven:SeOn Eight:Eight:HaOn Nine:Nine:NOn Ten:Ten:JOn "
+        + "OneF:OneF:IOnF TwoF:TwoF:NiOnF ThreeF:ThreeF:SOnF FourF:FourF:YOnF FiveF:FiveF:GOnF SixF:SixF:RoOnF SevenF:SevenF:SeOnF EightF:EightF:HaOnF NineF:NineF:NOnF TenF:TenF:JOnF")]
+    public void Every_button_but_the_solving_press_flashes_its_own_light_for_the_flash_delay_and_plays_the_press_sound(string lockName, double delay, string buttons)
     {
+        // right and wrong presses, decoys and the inert copy all look and sound alike
+        var table = buttons.Split(' ').Select(b => b.Split(':')).ToList();
         var rig = LockRig.For(lockName);
-        var seen = rig.Watch(() => rig.Call("PushButton" + press), 1);
-        Assert.Equal(LockRig.Expect($"0 +{flash} se | {delay} -{flash}"), seen);
+        var handlers = rig.Type.GetMethods().Where(m => m.Name.StartsWith("PushButton", StringComparison.Ordinal)).Select(m => m.Name["PushButton".Length..]);
+        Assert.Equal(table.Select(b => b[0]).Order(), handlers.Order());
+        foreach (var (press, flash, hideStep) in table.Select(b => (b[0], b[1], b[2])))
+        {
+            var requested = new List<string>();
+            var seen = rig.Watch(() =>
+            {
+                var before = rig.Scene.Steps.PendingNames.ToList();
+                rig.Call("PushButton" + press);
+                requested = rig.Scene.Steps.PendingNames.ToList();
+                foreach (var n in before) requested.Remove(n);
+            }, 1);
+            Assert.Equal(new[] { hideStep }, requested);
+            Assert.Equal(LockRig.Expect($"0 +{flash} se | {delay} -{flash}"), seen);
+        }
+        Assert.False(rig.Shown("White"));
     }
 
     [Fact]
     public void A_second_press_within_the_flash_delay_is_hidden_by_the_first_ones_step_and_its_own_step_still_runs()
     {
         var rig = LockRig.For("ClearQ");
-        var seen = rig.Watch(() =>
-        {
-            rig.Call("PushButtonGreen");
-            rig.Frame();
-            rig.Call("PushButtonGreen");
-        }, 1);
-        Assert.Equal(LockRig.Expect("0.05 +EGreen se se | 0.1 -EGreen"), seen);
+        rig.Call("PushButtonGreen");
+        rig.Frame();
+        var seen = rig.Watch(() => rig.Call("PushButtonGreen"), 1);
+        // the first press's step hides the flash at 0.05; the second's, at 0.1, finds it hidden
+        Assert.Equal(LockRig.Expect("0 se | 0.05 -EGreen"), seen);
         Assert.Equal(0, rig.Scene.Steps.Count);
         rig.AssertCounters(Locks["ClearQ"].Counters, "Mi=1");
     }
@@ -196,17 +206,14 @@ public class OrderedPressLockTests
     }
 
     [Theory]
-    [InlineData("PanelQ", "GreenF", "EGreenF", 0.1)]
-    [InlineData("ControllerQ", "RLF", "RightLF", 0.3)]
-    [InlineData("ControllerQ", "LLF", "LeftLF", 0.3)]
-    [InlineData("HiyokoQ", "FiveF", "FiveF", 0.1)]
-    [InlineData("NetaQ", "TwoF", "TwoF", 0.1)]
-    public void The_inert_copy_flashes_and_sounds_and_never_touches_the_attempt(string lockName, string copyPress, string copyFlash, double delay)
+    [InlineData("PanelQ", "GreenF")]
+    [InlineData("ControllerQ", "RLF")]
+    [InlineData("ControllerQ", "LLF")]
+    [InlineData("HiyokoQ", "FiveF")]
+    [InlineData("NetaQ", "TwoF")]
+    public void The_inert_copy_never_touches_the_attempt(string lockName, string copyPress)
     {
         var rig = LockRig.For(lockName);
-        var seen = rig.Watch(() => rig.Call("PushButton" + copyPress), 1);
-        Assert.Equal(LockRig.Expect($"0 +{copyFlash} se | {delay} -{copyFlash}"), seen);
-
         // the whole answer on the copy opens nothing
         var onCopy = string.Join(" ", Answer(lockName).Split(' ').Select(p => p + "F"));
         rig.Press(onCopy);
