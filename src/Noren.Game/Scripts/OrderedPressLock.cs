@@ -1,0 +1,53 @@
+using Noren.Engine;
+using Noren.Engine.Audio;
+
+namespace Noren.Game.Scripts;
+
+/// <summary>
+/// What the seven ordered-press locks share: a press flashes its button, is judged by the
+/// lock's <see cref="PressOrder"/>, hides its flash again after the flash delay and plays
+/// the press sound; a wrong press looks and sounds like a right one. It holds no fields, so
+/// every lock keeps its own clips, flashes and counters, and writes its own solving press
+/// and solve steps.
+/// </summary>
+public abstract class OrderedPressLock : Component
+{
+    protected abstract PressOrder Order { get; }
+
+    /// <summary>The lock's counters, in the order its <see cref="Order"/> names them.</summary>
+    protected abstract int[] Counters { get; set; }
+
+    /// <summary>The lock's <c>se</c>.</summary>
+    protected abstract AudioClip PressSound { get; }
+
+    /// <summary>Seconds a flash stays shown; the solve sequence starts after the same delay.</summary>
+    protected abstract float FlashDelay { get; }
+
+    /// <summary>The last button of the order, pressed when every earlier one is in.</summary>
+    protected abstract void SolvingPress();
+
+    // the counters live only in memory: a continued game starts every attempt afresh
+    protected override void Start() => Counters = Order.Prefix(0).ToArray();
+
+    /// <summary>A press of a keypad button; <paramref name="counter"/> is null for a decoy, which has none.</summary>
+    protected void Press(string? counter, SceneObject flash, string hideStep)
+    {
+        if (Order.Solves(Counters, counter))
+        {
+            SolvingPress();
+            return;
+        }
+        flash.SetActive(true);
+        Counters = Order.Judge(Counters, counter);
+        Invoke(hideStep, FlashDelay);
+        PlayOneShot(PressSound);
+    }
+
+    /// <summary>A press on the inert copy: it flashes and sounds, and leaves the attempt alone.</summary>
+    protected void PressCopy(SceneObject flash, string hideStep)
+    {
+        flash.SetActive(true);
+        Invoke(hideStep, FlashDelay);
+        PlayOneShot(PressSound);
+    }
+}
