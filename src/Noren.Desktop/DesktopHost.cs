@@ -156,8 +156,8 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Left)) return "left";
         if (Raylib.IsKeyPressed(KeyboardKey.Right)) return "right";
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) return "back";
-        for (int k = 1; k <= 9; k++)
-            if (Raylib.IsKeyPressed(KeyboardKey.One + (k - 1)) || Raylib.IsKeyPressed(KeyboardKey.Kp1 + (k - 1))) return Slots[k];
+        for (int k = 0; k <= 9; k++)
+            if (Raylib.IsKeyPressed(KeyboardKey.Zero + k) || Raylib.IsKeyPressed(KeyboardKey.Kp0 + k)) return Slots[k];
         return null;
     }
 
@@ -165,15 +165,16 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// The desktop keys, mapped onto the same controls a tap would press; returns the control
-    /// pressed. Esc closes an open detail view before it goes back; a digit taps the icon in
-    /// that slot of the inventory bar, as a tap there would (a second press opens its detail).
+    /// pressed. Esc closes an open detail view before it goes back; a digit presses that key of
+    /// a keypad on screen, or else taps the icon in that slot of the inventory bar, as a tap
+    /// there would (a second press opens its detail).
     /// </summary>
     public static Noren.Engine.Ui.Button? PressKey(Scene scene, string? key) => key switch
     {
         "left" => Input.PressTagged(scene, "turn-left"),
         "right" => Input.PressTagged(scene, "turn-right"),
         "back" => Input.PressTagged(scene, "close-detail", "back", "menu"),
-        [>= '1' and <= '9'] => Input.PressTagged(scene, "slot" + key),
+        [>= '0' and <= '9'] => Input.PressTagged(scene, "key" + key, "slot" + key),
         _ => null,
     };
 

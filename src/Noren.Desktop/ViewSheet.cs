@@ -41,8 +41,57 @@ public static class ViewSheet
         Sheet(files, sheet, typeface);
         var items = Path.Combine(dir, "items-sheet.png");
         Sheet(RenderItems(runtime, host, dir), items, typeface);
-        Console.WriteLine($"wrote {files.Count} views, {sheet} and {items}");
+        var locks = Path.Combine(dir, "locks-sheet.png");
+        Sheet(RenderLocks(runtime, host, dir), locks, typeface, cols: 6);
+        Console.WriteLine($"wrote {files.Count} views, {sheet}, {items} and {locks}");
         return files.Count == MoveSushi.ViewCount ? 0 : 1;
+    }
+
+    /// <summary>Each lock's place: its view (0 for the controller's detail view), what the game shows first, one button, the opened place.</summary>
+    static readonly (string Lock, int View, string Shows, string Button, string Opens)[] Locks =
+    {
+        ("NedanQ", 33, "", "NedanQ_Tap3", "NedanQOpened"),
+        ("DishQ", 23, "", "DishQ_Lamp2Tap", "DishQOpened"),
+        ("MemoQ", 36, "MemoQ", "MemoQ_Lamp1Tap", "MemoQOpened"),
+        ("MonitorQ", 14, "TabletMQ", "MonitorQ_Lamp2Tap", "MonitorQOpened"),
+        ("PanelQ", 22, "PanelQ", "PanelQ_TapGreen", "PanelQOpened"),
+        ("ItaQ", 25, "OmoQuiz", "ItaQ_Lamp1Tap", "ItaQOpened"),
+        ("SyouyuQ", 63, "", "SyouyuQ_Lamp1Tap", "SyouyuQOpened"),
+        ("ClearQ", 49, "", "ClearQ_TapGreen", "ClearQOpened"),
+        ("HiyokoQ", 55, "HiyokoQ", "HiyokoQ_TapFive", "HiyokoQOpened"),
+        ("RebaQ", 56, "", "RebaQ_TapLeft", "RebaQOp"),
+        ("NetaQ", 9, "NetaQ", "NetaQ_Tap3", "NetaQOp"),
+        ("ControllerQ", 0, "ControDis ControQ", "ControllerQ_TapLU", "ControllerQOp"),
+    };
+
+    /// <summary>Every lock closed, with one press lit, and opened.</summary>
+    static List<string> RenderLocks(Runtime runtime, DesktopHost host, string dir)
+    {
+        var files = new List<string>();
+        foreach (var (name, view, shows, button, opens) in Locks)
+        {
+            var scene = Replay(runtime, host, new List<string>());
+            if (view > 0)
+            {
+                var at = MoveSushi.ViewPosition(view);
+                scene.Find(MoveSushi.PanelName).LocalPosition = new System.Numerics.Vector3(at.X, at.Y, 0);
+            }
+            foreach (var s in shows.Split(' ', StringSplitOptions.RemoveEmptyEntries)) scene.Find(s).SetActive(true);
+            string Shot(string what)
+            {
+                host.Frame(DesktopHost.DriverFrameStep);
+                var file = Path.Combine(dir, $"lock-{name.ToLowerInvariant()}-{what}.png");
+                PngFile.WriteFrame(host, file);
+                files.Add(file);
+                return file;
+            }
+            Shot("closed");
+            host.Frame(DesktopHost.DriverFrameStep, () => scene.Find(button).GetComponent<Button>()!.Click(), draw: false);
+            Shot("pressed");
+            scene.Find(opens).SetActive(true);
+            Shot("opened");
+        }
+        return files;
     }
 
     /// <summary>Every item in the bar and in its detail view, as the player first sees it.</summary>
@@ -104,9 +153,9 @@ public static class ViewSheet
         return scene;
     }
 
-    static void Sheet(List<string> files, string path, SKTypeface typeface)
+    static void Sheet(List<string> files, string path, SKTypeface typeface, int cols = 8)
     {
-        const int cols = 8, tw = 270, th = 480, label = 44, pad = 10;
+        const int tw = 270, th = 480, label = 44, pad = 10;
         int rows = (files.Count + cols - 1) / cols;
         using var bmp = new SKBitmap(cols * (tw + pad) + pad, rows * (th + label + pad) + pad);
         using var canvas = new SKCanvas(bmp);

@@ -236,10 +236,10 @@ public sealed class SceneLoader
     void AddTap(SceneEntry v, int index, JsonElement json, SceneObject parent, SceneObject view, FieldWiring wiring)
     {
         var t = Named(v.File, $"{v.Name} tap {index + 1}", n => $"{v.Name} tap {n}", json, out var name);
-        t.Only("name", "rect", "handler");
+        t.Only("name", "rect", "handler", "tag");
         var r = t.Rect4("rect");
         var local = ViewLocal(r) - ViewOffset(parent, view); // tap rects are in the view's frame
-        var tap = new SceneObject(name) { LocalPosition = local, Size = new Vector2(r.Width, r.Height) };
+        var tap = new SceneObject(name) { LocalPosition = local, Size = new Vector2(r.Width, r.Height), Tag = t.Str("tag", "") };
         wiring.Scene.Add(tap, parent);
         wiring.BindClick(t, tap.AddComponent(new Button()), t.Str("handler"));
     }
