@@ -50,7 +50,7 @@ public class SceneDataTests
     [InlineData("sushi.json", "ui/title.svg", "ui/missing.svg", "object \"TitleArt\"", "missing picture \"ui/missing.svg\"")]
     [InlineData("sushi.json", "ui/title.svg", "../../etc/passwd", "object \"TitleArt\"", "inside the art folder")]
     // two objects answering to one bound name
-    [InlineData("pending.json", "{\"name\": \"MemoO\", \"active\": false}", "{\"name\": \"MemoA\", \"active\": false}", "GameManager", "ambiguous name \"MemoA\"")]
+    [InlineData("panels.json", "\"name\": \"HiyokoCard\"", "\"name\": \"MemoO\"", "GameManager", "ambiguous name \"MemoO\"")]
     // a sound that the recipes do not make, and a type nobody wrote
     [InlineData("sushi.json", "\"nav\"", "\"navv\"", "MoveSushi", "no sound named \"navv\"")]
     [InlineData("sushi.json", "\"type\": \"ReviewIos\"", "\"type\": \"ReviewAndroid\"", "object \"ReviewIos\"", "unknown component type")]
@@ -75,7 +75,7 @@ public class SceneDataTests
     [InlineData("sushi.json", "\"text\": \"はじめから\",", "", "object \"GStartButtonLabel\"", "\"text.text\" is missing")]
     [InlineData("sushi.json", "\"text\": \"はじめから\",", "\"text\": \"はじめから\", \"align\": \"Middle\",", "object \"GStartButtonLabel\"", "\"text.align\" wants one of Left, Centre, Right")]
     [InlineData("sushi.json", "\"GameManager.PushButtonMenu\"", "{\"handler\": \"GameManager.PushButtonMenu\"}", "object \"MenuButton\"", "\"button.onClick[0]\" wants a string, got an object")]
-    [InlineData("pending.json", "{\"name\": \"MemoA\", \"active\": false},", "42,", "object 1 under \"Pending\"", "wants an object, got a number")]
+    [InlineData("panels.json", "\"objects\": [", "\"objects\": [ 42,", "object 1 under \"Panels\"", "wants an object, got a number")]
     [InlineData("sushi.json", "\"pending.json\",", "7,", "top level", "\"include[0]\" wants a string, got a number")]
     [InlineData("sushi.json", "\"pending.json\",", "\"../pending.json\",", "top level", "inside the scene folder")]
     [InlineData("sushi.json", "\"type\": \"ReviewIos\"", "\"fields\": {}", "object \"ReviewIos\"", "\"type\" is missing")]
