@@ -155,6 +155,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Left)) return "left";
         if (Raylib.IsKeyPressed(KeyboardKey.Right)) return "right";
+        if (Raylib.IsKeyPressed(KeyboardKey.Up)) return "up";
+        if (Raylib.IsKeyPressed(KeyboardKey.Down)) return "down";
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) return "back";
         for (int k = 0; k <= 9; k++)
             if (Raylib.IsKeyPressed(KeyboardKey.Zero + k) || Raylib.IsKeyPressed(KeyboardKey.Kp0 + k)) return Slots[k];
@@ -171,8 +173,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static Noren.Engine.Ui.Button? PressKey(Scene scene, string? key) => key switch
     {
-        "left" => Input.PressTagged(scene, "turn-left"),
-        "right" => Input.PressTagged(scene, "turn-right"),
+        // an open maze takes the arrows before the turn arrows do
+        "left" => Input.PressTagged(scene, "maze-left", "turn-left"),
+        "right" => Input.PressTagged(scene, "maze-right", "turn-right"),
+        "up" => Input.PressTagged(scene, "maze-up"),
+        "down" => Input.PressTagged(scene, "maze-down"),
         "back" => Input.PressTagged(scene, "close-detail", "back", "menu"),
         [>= '0' and <= '9'] => Input.PressTagged(scene, "key" + key, "slot" + key),
         _ => null,
