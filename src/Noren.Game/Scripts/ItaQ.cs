@@ -37,27 +37,9 @@ public sealed class ItaQ : PictureCycleLock
     public void PushButtonLamp5() => Tap(4);
     public void PushButtonLamp6() => Tap(5);
 
-    protected override void Reached()
-    {
-        White.SetActive(true);
-        Down.SetActive(false);
-        Invoke(nameof(SeiIti), 1.5f);
-        Runtime.Log.Write("true");
-        PlayOneShot(se1);
-    }
+    protected override void Reached() => BeginOpening(White, Down, se1);
 
-    public void SeiIti()
-    {
-        Mae.SetActive(true);
-        Invoke(nameof(SeiNi), 1.5f);
-    }
+    public void SeiIti() => ShowFirstPicture(Mae);
 
-    // Mae stays shown under the opened state
-    public void SeiNi()
-    {
-        Op.SetActive(true);
-        Down.SetActive(true);
-        White.SetActive(false);
-        PlayOneShot(se2);
-    }
+    public void SeiNi() => ShowOpened(Op, Down, White, se2);
 }

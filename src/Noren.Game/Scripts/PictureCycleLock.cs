@@ -62,6 +62,31 @@ public abstract class PictureCycleLock : Component
         PlayOneShot(Own.TapSound);
     }
 
+    // the solve sequence of every solvable lamp lock, played through each lock's own steps and fields
+    protected void BeginOpening(SceneObject white, SceneObject down, AudioClip solved)
+    {
+        white.SetActive(true);
+        down.SetActive(false);
+        Invoke("SeiIti", 1.5f);
+        Runtime.Log.Write("true");
+        PlayOneShot(solved);
+    }
+
+    protected void ShowFirstPicture(SceneObject mae)
+    {
+        mae.SetActive(true);
+        Invoke("SeiNi", 1.5f);
+    }
+
+    /// <summary>Mae stays shown under the opened state.</summary>
+    protected void ShowOpened(SceneObject op, SceneObject down, SceneObject white, AudioClip opening)
+    {
+        op.SetActive(true);
+        down.SetActive(true);
+        white.SetActive(false);
+        PlayOneShot(opening);
+    }
+
     bool Shows(int[] colors, IReadOnlyList<int> target)
     {
         for (int i = 0; i < LampCount; i++)
