@@ -253,7 +253,8 @@ public class GadgetTests
         var points = new[] { 0.1f, 0.5f, 0.9f }.Select(f => new Vector2(window.X + window.Width * f, window.Y + window.Height / 2)).ToArray();
         Assert.All(points, p => Assert.Equal("HiyokoCover", HitTest.TopMost(g.Scene, p)?.Name));
         Drag(g, HandlePixel(g), Pixel(g, new Vector2(2.2f, 0)));
-        Assert.All(points, p => Assert.Equal("HiyokoChicks", HitTest.TopMost(g.Scene, p)?.Name));
+        // the chicks, or a tap of theirs, now take the press
+        Assert.All(points, p => Assert.Contains(HitTest.TopMost(g.Scene, p)!, g["HiyokoChicks"].SelfAndDescendants()));
     }
 
     [Fact]
