@@ -176,7 +176,7 @@ public sealed class SceneLoader
     {
         int n = new SceneEntry(file, $"view entry {index + 1}", json).Int("view");
         var v = new SceneEntry(file, $"view {n}", json);
-        v.Only("view", "picture", "taps", "overlays");
+        v.Only("view", "picture", "taps", "overlays", "objects");
         if (n < 1 || n > MoveSushi.ViewCount) throw v.Fault("view", $"is no such view: views run from 1 to {MoveSushi.ViewCount}");
         var name = $"View{n:00}";
         if (wiring.Scene.FindAll(name).Count > 0) throw v.Fault("view", "is laid twice");
@@ -187,6 +187,8 @@ public sealed class SceneLoader
         var taps = v.List("taps");
         for (int i = 0; i < taps.Count; i++) AddTap(v, i, taps[i], view, view, wiring);
         AddOverlays(v, view, view, wiring);
+        // full objects, for what needs components; "pos" is from the view's centre, y up
+        BuildObjects(v, "objects", view, wiring.Scene, wiring);
     }
 
     /// <summary>
