@@ -43,7 +43,9 @@ public static class ViewSheet
         Sheet(RenderItems(runtime, host, dir), items, typeface);
         var locks = Path.Combine(dir, "locks-sheet.png");
         Sheet(RenderLocks(runtime, host, dir), locks, typeface, cols: 6);
-        Console.WriteLine($"wrote {files.Count} views, {sheet}, {items} and {locks}");
+        var panels = Path.Combine(dir, "panels-sheet.png");
+        Sheet(RenderPanels(runtime, host, dir), panels, typeface);
+        Console.WriteLine($"wrote {files.Count} views, {sheet}, {items}, {locks} and {panels}");
         return files.Count == MoveSushi.ViewCount ? 0 : 1;
     }
 
@@ -63,6 +65,30 @@ public static class ViewSheet
         ("NetaQ", 9, "NetaQ", "NetaQ_Tap3", "NetaQOp"),
         ("ControllerQ", 0, "ControDis ControQ", "ControllerQ_TapLU", "ControllerQOp"),
     };
+
+    /// <summary>The panels and mini games, each as it opens.</summary>
+    static readonly string[][] Panels =
+    {
+        new[] { "MenuG" }, new[] { "SoundB" }, new[] { "HomeB" }, new[] { "MemoO" }, new[] { "MemoA" }, new[] { "Hiyoko" },
+        new[] { "BGStartB", "DotSky" }, new[] { "KikanB" }, new[] { "NigiriB" }, new[] { "GunkanB" }, new[] { "TabletLoading" },
+        new[] { "MiniGameOneB", "MiniGameOneStage" }, new[] { "MiniGameTwoB", "MiniGameTwoStage" }, new[] { "GameClearB" },
+    };
+
+    static List<string> RenderPanels(Runtime runtime, DesktopHost host, string dir)
+    {
+        var files = new List<string>();
+        foreach (var shows in Panels)
+        {
+            var scene = Replay(runtime, host, new List<string>());
+            if (shows.Any(s => scene.FindAll(s).Count == 0)) continue;
+            foreach (var s in shows) scene.Find(s).SetActive(true);
+            host.Frame(DesktopHost.DriverFrameStep);
+            var file = Path.Combine(dir, $"panel-{shows[0].ToLowerInvariant()}.png");
+            PngFile.WriteFrame(host, file);
+            files.Add(file);
+        }
+        return files;
+    }
 
     /// <summary>Every lock closed, with one press lit, and opened.</summary>
     static List<string> RenderLocks(Runtime runtime, DesktopHost host, string dir)
