@@ -60,6 +60,7 @@ public class ItemRoadTests
         new("PushButtonYuKS PushButtonYuKOn", 1),
         new("PushButtonTyaS PushButtonTyaOn", 4),
         new("PushButtonMoS PushButtonMoOn", 3),
+        new("PushButtonDKeyS PushButtonDKeyOn", 3, MovesTo: 11),
     };
 
     /// <summary>What a continue rebuilds: the inventory, the views' objects and the lock openings, but not what it leaves hidden on purpose.</summary>
@@ -130,7 +131,7 @@ public class ItemRoadTests
             var differ = played.Keys.Where(k => played[k] != rebuilt[k]).Select(k => $"{k} played {played[k]} rebuilt {rebuilt[k]}").ToList();
             Assert.True(differ.Count == 0, $"after {step}: {string.Join(", ", differ)}");
         }
-        Assert.True(g.GM.doesHaveDKey);
+        Assert.True(g.GM.doesHaveDKeyOn && g.Scene.Find("DoorOp").ActiveSelf && g.Scene.Find("GenkanDown").ActiveSelf);
     }
 
     static HashSet<string> Snapshot(TestGame g) =>
