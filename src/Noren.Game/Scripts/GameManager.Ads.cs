@@ -7,4 +7,7 @@ public sealed partial class GameManager
     void RequestRewardAd() { }
 
     void RewardCheck() { }
+
+    // the placement shows its loaded ad here and says so; until then no ad is ever loaded
+    bool ShowRewardAdIfLoaded() => false;
 }
