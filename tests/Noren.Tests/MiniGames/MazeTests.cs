@@ -67,6 +67,9 @@ public class MazeTests
         Assert.True(m.G.Saves.GetBool("doesHaveWa"));
         Assert.True(m.G["WaI"].ActiveSelf);
 
+        // the rubber band's close-up opens over the maze; closed, the maze closes too
+        Assert.True(m.G.Shown("WaDis"));
+        m.G.Tap("WaDisClose");
         // won: the entry now opens only the cleared screen
         m.G.Tap("MiniGameOneClose");
         Assert.False(m.G.Shown("MiniGameOneB"));
