@@ -63,7 +63,7 @@ public class SceneDataTests
     [InlineData("views-right.json", "\"view\": 13,", "\"view\": 13.5,", "view entry 4", "\"view\" wants a whole number")]
     [InlineData("views-right.json", "\"view\": 13,", "\"view\": 65,", "view 65", "no such view")]
     [InlineData("views-right.json", "\"view\": 13,", "\"view\": 12,", "view 12", "laid twice")]
-    [InlineData("views-right.json", "\"views/view13.svg\", \"taps\": []", "\"views/view13.svg\", \"taps\": {}", "view 13", "\"taps\" wants a list, got an object")]
+    [InlineData("views-centre-a.json", "\"views/view30.svg\", \"taps\": []", "\"views/view30.svg\", \"taps\": {}", "view 30", "\"taps\" wants a list, got an object")]
     [InlineData("views-front.json", "\"name\": \"Kitchn\",", "", "view 6 overlay 1", "\"name\" is missing")]
     [InlineData("sushi.json", "\"min\": -40,", "", "object \"BGMSlider\"", "\"slider.min\" is missing")]
     [InlineData("sushi.json", "\"pos\": [0, 90],", "\"pos\": [0],", "object \"ViewWindow\"", "\"pos\" wants [x, y]")]
