@@ -7,6 +7,8 @@ namespace Noren.Tests.Game;
 /// The whole game from the title to the last screen, by taps on what is shown, through the
 /// real hit test, on the manual clock: every lock by its answer, every maze by its moves.
 /// </summary>
+// the road's record of taps is one per process: its two users take turns
+[Collection("play-through")]
 public class PlayThroughTests
 {
     static readonly int[] WallLine = { 10, 1, 16, 28 };
@@ -49,12 +51,30 @@ public class PlayThroughTests
     }
 
     static int _stage;
+    static List<string>? _script;
+
+    /// <summary>The road as driver commands, recorded while the game is played here, for the real window to play again.</summary>
+    public static List<string> Script()
+    {
+        _script = new List<string>();
+        Play();
+        var s = _script;
+        _script = null;
+        return s;
+    }
+
+    static void Wait(TestGame g, double seconds)
+    {
+        g.Run(seconds);
+        _script?.Add(FormattableString.Invariant($"wait {seconds}"));
+    }
 
     /// <summary>A tap, and the hint stage after it: the road only ever moves the stage on.</summary>
     static void Tap(TestGame g, string name)
     {
         g.Tap(name);
         g.Frame();
+        _script?.Add($"tap {name}");
         var now = g.GM.CurrentHintStage() is { } s ? IndexOf(s) : GameManager.HintStages.Count;
         Assert.True(now >= _stage, $"the hint went back from stage {_stage + 1} to {now + 1} at {name}");
         _stage = now;
@@ -72,7 +92,7 @@ public class PlayThroughTests
         foreach (var n in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             Tap(g, n);
-            g.Run(wait);
+            Wait(g, wait);
         }
     }
 
@@ -87,7 +107,7 @@ public class PlayThroughTests
     {
         var c = Locks.LockSceneTests.Cases.Single(x => x.Lock == name);
         Taps(g, c.Taps);
-        g.Run(5);
+        Wait(g, 5);
         Assert.True(g[c.Opens].ActiveSelf, $"{name} did not open");
     }
 
@@ -95,16 +115,18 @@ public class PlayThroughTests
     {
         var names = new Dictionary<string, string> { ["上"] = "Up", ["下"] = "Down", ["左"] = "Left", ["右"] = "Right" };
         foreach (var m in moves.Split('、')) Taps(g, prefix + names[m], 1.6);
-        g.Run(5);
+        Wait(g, 5);
     }
 
     [Fact]
-    public void The_game_can_be_won_from_the_title_by_taps_alone()
+    public void The_game_can_be_won_from_the_title_by_taps_alone() => Play();
+
+    static void Play()
     {
         var g = new TestGame();
         _stage = 0;
         Tap(g, "GStartButton");
-        g.Run(4.1);
+        Wait(g, 4.1);
 
         GoTo(g, 33); Lock(g, "NedanQ"); Tap(g, "HasiGet"); CloseDetails(g);
         GoTo(g, 64); Tap(g, "MiniGameOneTap");
@@ -158,10 +180,10 @@ public class PlayThroughTests
         Assert.Equal(11, Here(g));
         Assert.Equal(GameManager.HintStages.Count, _stage); // every stage passed
         Tap(g, "DoorTap");
-        g.Run(13);
+        Wait(g, 13);
         Assert.True(g.Shown("Modo"));
         Tap(g, "Modo");
-        g.Run(2);
+        Wait(g, 2);
         Assert.True(g.Shown("Title"), "the last screen leads back to the title");
     }
 }
