@@ -179,6 +179,13 @@ public class PlayThroughTests
         GoTo(g, 13); Taps(g, "DKeyI KeyholeTap", 4.6);
         Assert.Equal(11, Here(g));
         Assert.Equal(GameManager.HintStages.Count, _stage); // every stage passed
+
+        // a second copy on the same saves, continued, stands before the open door with every item used
+        var copy = new TestGame(g.Saves);
+        copy.Tap("ContinueButton");
+        Assert.True(copy["DoorOp"].ActiveSelf && copy["IrigutiK"].ActiveSelf);
+        Assert.All(ItemTable.All, x => Assert.False(copy[x.Prefix + "I"].ActiveSelf, $"{x.Prefix} still in the bar"));
+        Assert.All(ItemTable.All.Where(x => x.Marker), x => Assert.True(copy[x.Prefix + "L"].ActiveSelf, $"{x.Prefix} not taken"));
         Tap(g, "DoorTap");
         Wait(g, 13);
         Assert.True(g.Shown("Modo"));
