@@ -25,6 +25,13 @@ public static class LineBreak
                     }
                     var carry = "";
                     while (line.Length > 1 && NoEnd.Contains(line[^1])) { carry = line[^1] + carry; line = line[..^1]; }
+                    // a word in Latin letters or digits moves down whole, unless it fills the line
+                    if (carry.Length == 0 && IsWordChar(ch))
+                    {
+                        int start = line.Length;
+                        while (start > 0 && IsWordChar(line[start - 1])) start--;
+                        if (start > 0 && start < line.Length) { carry = line[start..]; line = line[..start]; }
+                    }
                     lines.Add(line);
                     line = carry + ch;
                 }
@@ -34,4 +41,6 @@ public static class LineBreak
         }
         return lines;
     }
+
+    static bool IsWordChar(char c) => c < 128 && char.IsLetterOrDigit(c);
 }

@@ -91,6 +91,9 @@ public class LineBreakTests
     [InlineData("あいうえお。かき", "あいうえお。|かき")] // a closing mark stays on its line
     [InlineData("あいうえ「かきく", "あいうえ|「かきく")] // an opening bracket moves down
     [InlineData("あい\nうえ", "あい|うえ")]
+    [InlineData("あいGAME", "あい|GAME")] // a Latin word moves down whole
+    [InlineData("GAMECLEAR", "GAMEC|LEAR")] // unless it is longer than a line
+    [InlineData("あいう3500", "あいう|3500")] // numbers too
     [InlineData("", "")]
     public void Japanese_lines_break_by_character_with_the_usual_rules(string text, string lines) =>
         Assert.Equal(lines.Split('|'), Wrap(text));
