@@ -7,14 +7,14 @@ public sealed class SynthTests
 {
     const int Rate = 44100;
 
-    // every clip the scene binds, plus the lock, maze and navigation sounds
+    // every clip the scene binds, plus the lock, maze, navigation and camera sounds
     static readonly string[] ClipNames =
     [
         "item_get", "item_select", "item_open", "panel_close", "place_item", "plug_in", "power_on",
         "fit_panel", "slide_open", "coin_drop", "panel_open", "capsule_turn", "spare_12", "towel_wipe",
         "card_beep", "tea_pour", "money_in", "register_ring", "key_turn", "door_open", "spare_20",
         "minigame", "page_turn", "water_run", "capsule_pop", "key_swell", "hot_water",
-        "nav", "lock_press", "lock_solve", "lock_open", "maze_pick", "maze_wrong", "bgm",
+        "nav", "lock_press", "lock_solve", "lock_open", "maze_pick", "maze_wrong", "shutter", "bgm",
     ];
 
     static readonly Lazy<string> BankPath = new(FindBank);
