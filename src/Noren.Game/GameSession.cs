@@ -29,13 +29,14 @@ public static class GameSession
     /// placement takes its no-ad path) is in place before the scene starts, as the
     /// placements request their first ads at start.
     /// </summary>
-    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null, IAdService? ads = null, AdUnitIds? adUnits = null)
+    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null, Func<Runtime, IAdService>? ads = null, AdUnitIds? adUnits = null)
     {
         artDir ??= GamePaths.Art;
         sceneDir ??= GamePaths.SceneData;
         var clips = Clips(Path.Combine(artDir, "sounds.json"));
         var loader = new SceneLoader(sceneDir, artDir, clips);
-        var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log) { Ads = ads, AdUnits = adUnits ?? new AdUnitIds() };
+        var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log) { AdUnits = adUnits ?? new AdUnitIds() };
+        runtime.Ads = ads?.Invoke(runtime);
         runtime.Load(GameManager.SceneName);
         return runtime;
     }

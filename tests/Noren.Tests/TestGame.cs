@@ -16,7 +16,7 @@ public sealed class TestGame
     public const float FrameStep = 1f / 60f;
 
     /// <param name="ads">The ad service; none, as by default, sends every placement down its no-ad path.</param>
-    public TestGame(ISaveStore? saves = null, IAdService? ads = null)
+    public TestGame(ISaveStore? saves = null, Func<Runtime, IAdService>? ads = null)
     {
         Saves = saves ?? new MemorySaveStore();
         Runtime = GameSession.Start(Saves, Log, ads: ads);

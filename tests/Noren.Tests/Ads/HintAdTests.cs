@@ -9,7 +9,7 @@ public class HintAdTests
     static (TestGame G, ScriptedAds Ads) Offer()
     {
         var ads = new ScriptedAds();
-        var g = new TestGame(ads: ads);
+        var g = new TestGame(ads: _ => ads);
         g.NewGame();
         g.Tap("MenuButton");
         g.Tap("MenuHint");
@@ -26,7 +26,7 @@ public class HintAdTests
     public void The_first_ad_is_made_at_start_for_the_rewarded_unit_with_all_five_callbacks_and_loaded()
     {
         var ads = new ScriptedAds();
-        var g = new TestGame(ads: ads);
+        var g = new TestGame(ads: _ => ads);
         var (unit, ad) = Assert.Single(ads.Rewarded);
         Assert.Equal(g.Runtime.AdUnits.Rewarded, unit);
         Assert.Equal(new[] { 1, 1, 1, 1, 1 }, ad.Attached);
