@@ -17,7 +17,15 @@ public class HintAdTests
         return (g, ads);
     }
 
-    static ScriptedRewarded Current(ScriptedAds ads)
+    // the game state is the scene's first object, so its ad is made before the drawing's
+    const int AtStart = 2;
+
+    static ScriptedRewarded First(ScriptedAds ads)
+    {
+        lock (ads.Rewarded) return ads.Rewarded[0].Ad;
+    }
+
+    static ScriptedRewarded Latest(ScriptedAds ads)
     {
         lock (ads.Rewarded) return ads.Rewarded[^1].Ad;
     }
@@ -27,7 +35,8 @@ public class HintAdTests
     {
         var ads = new ScriptedAds();
         var g = new TestGame(ads: _ => ads);
-        var (unit, ad) = Assert.Single(ads.Rewarded);
+        Assert.Equal(AtStart, ads.Rewarded.Count);
+        var (unit, ad) = ads.Rewarded[0];
         Assert.Equal(g.Runtime.AdUnits.Rewarded, unit);
         Assert.Equal(new[] { 1, 1, 1, 1, 1 }, ad.Attached);
         Assert.Equal(1, ad.Loads);
@@ -37,7 +46,7 @@ public class HintAdTests
     public void A_reward_from_the_thread_pool_opens_the_hint_on_the_next_frame_once_and_the_next_ad_is_made_on_the_main_thread()
     {
         var (g, ads) = Offer();
-        var first = Current(ads);
+        var first = First(ads);
         first.Loaded();
         g.Tap("HintAWatch");
         Assert.Equal(1, first.Shows);
@@ -50,14 +59,14 @@ public class HintAdTests
         // the callbacks changed nothing visible and made no ad themselves
         Assert.True(g.Shown("HintA"));
         Assert.False(g.Shown("Hint"));
-        Assert.Single(ads.Rewarded);
+        Assert.Equal(AtStart, ads.Rewarded.Count);
 
         g.Frame();
         Assert.True(g.Shown("Hint"));
         Assert.False(g.Shown("HintA"));
         Assert.Equal(1, g.GM.i);
-        Assert.Equal(2, ads.Rewarded.Count);
-        var next = Current(ads);
+        Assert.Equal(AtStart + 1, ads.Rewarded.Count);
+        var next = Latest(ads);
         Assert.Equal(new[] { 1, 0, 0, 1, 1 }, next.Attached); // a replacement reports neither opening nor failure to show
         Assert.Equal(1, next.Loads);
 
@@ -80,7 +89,7 @@ public class HintAdTests
     public void Closed_without_a_reward_grants_nothing_and_a_replacement_not_yet_loaded_takes_the_no_ad_path()
     {
         var (g, ads) = Offer();
-        var first = Current(ads);
+        var first = First(ads);
         first.Loaded();
         g.Tap("HintAWatch");
         first.Closed();
@@ -88,7 +97,7 @@ public class HintAdTests
         Assert.True(g.Shown("HintA"));
         Assert.False(g.Shown("Hint"));
 
-        var next = Current(ads);
+        var next = Latest(ads);
         Assert.NotSame(first, next);
         g.Tap("HintAWatch");
         Assert.Equal(0, next.Shows);
@@ -100,14 +109,14 @@ public class HintAdTests
     public void A_failure_to_show_is_logged_with_its_message_and_grants_nothing()
     {
         var (g, ads) = Offer();
-        var first = Current(ads);
+        var first = First(ads);
         first.Loaded();
         g.Tap("HintAWatch");
         first.FailToShow("no window");
         g.Frame();
         Assert.True(g.Shown("HintA"));
         Assert.Contains("HandleRewardedAdFailedToShow event received with message: no window", g.Log.Lines);
-        Assert.Single(ads.Rewarded);
+        Assert.Equal(AtStart, ads.Rewarded.Count);
     }
 
     [Theory]
@@ -139,13 +148,13 @@ public class HintAdTests
     public void A_reward_posted_for_a_scene_since_reloaded_makes_no_ad_in_the_new_one()
     {
         var (g, ads) = Offer();
-        var first = Current(ads);
+        var first = First(ads);
         first.Loaded();
         g.Tap("HintAWatch");
         first.Closed();
         g.Runtime.Load(g.Scene.Name); // the new scene's game state asks for its own first ad
         g.Frame();
-        Assert.Equal(2, ads.Rewarded.Count);
-        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, Current(ads).Attached);
+        Assert.Equal(2 * AtStart, ads.Rewarded.Count); // none made for the old scene
+        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, ads.Rewarded[AtStart].Ad.Attached);
     }
 }
