@@ -8,6 +8,7 @@ public sealed class Options
     public int? Width, Height;
     public bool Fullscreen;
     public bool Mute;
+    public bool Ads = true;
     public bool Help;
     public bool Driver;
     public int Speed = 1;
@@ -21,6 +22,7 @@ public sealed class Options
           --size WxH          open the window at this size in pixels, e.g. 540x960
           --fullscreen        start in fullscreen (F11 or Alt+Enter toggles)
           --mute              play no sound and do not open the audio device
+          --ads on|off        show the local house ads (default on; see ads.json in the config folder), or none at all
           --speed N           run the game N times faster (whole number 1-64), for testing
           --driver            take line commands on standard input (see README), for tests and checks
           --render-views DIR  write every view as PNG files and a contact sheet into DIR, then exit
@@ -47,6 +49,15 @@ public sealed class Options
                 case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--mute": o.Mute = true; break;
+                case "--ads":
+                    var ads = Value();
+                    o.Ads = ads switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new OptionsError($"--ads wants on or off, not \"{ads}\""),
+                    };
+                    break;
                 case "--driver": o.Driver = true; break;
                 case "--render-views": o.RenderViews = Value(); break;
                 case "--speed":

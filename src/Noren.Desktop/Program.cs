@@ -50,10 +50,12 @@ static class Launcher
         if (dataNote != null) log.Write(dataNote);
         if (configNote != null) log.Write(configNote);
 
+        var ads = AdsSettings.ForOptions(o, configDir, log);
         Runtime runtime;
         try
         {
-            runtime = GameSession.Start(new FileSaveStore(dataDir, log), log);
+            runtime = GameSession.Start(new FileSaveStore(dataDir, log), log,
+                ads: ads == null ? null : rt => new LocalAds(rt, ads), adUnits: ads?.Units);
         }
         catch (Exception e) when (e is SceneDataError or InvalidDataException)
         {

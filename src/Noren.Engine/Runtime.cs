@@ -44,6 +44,9 @@ public sealed class Runtime
     /// <summary>The advertising service; none means every placement takes its no-ad path.</summary>
     public IAdService? Ads { get; set; }
 
+    /// <summary>The ad unit identifiers the placements request.</summary>
+    public AdUnitIds AdUnits { get; set; } = new();
+
     /// <summary>Pictures made at run time; the host frees their textures when they are released.</summary>
     public RuntimePictures Pictures { get; } = new();
 

@@ -1,4 +1,5 @@
 using Noren.Engine;
+using Noren.Engine.Ads;
 using Noren.Engine.Audio;
 using Noren.Engine.Saves;
 using Noren.Game.Scene;
@@ -22,14 +23,20 @@ public static class GameSession
     public static IReadOnlyDictionary<string, AudioClip> Clips(string path) =>
         Synthesised.GetOrAdd(Path.GetFullPath(path), p => new Lazy<IReadOnlyDictionary<string, AudioClip>>(() => SoundBank.Load(p))).Value;
 
-    /// <summary>Builds a runtime with the title scene loaded. Throws <see cref="SceneDataError"/> or <see cref="InvalidDataException"/> on broken data.</summary>
-    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null)
+    /// <summary>
+    /// Builds a runtime with the title scene loaded. Throws <see cref="SceneDataError"/> or
+    /// <see cref="InvalidDataException"/> on broken data. The ad service (none: every
+    /// placement takes its no-ad path) is in place before the scene starts, as the
+    /// placements request their first ads at start.
+    /// </summary>
+    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null, Func<Runtime, IAdService>? ads = null, AdUnitIds? adUnits = null)
     {
         artDir ??= GamePaths.Art;
         sceneDir ??= GamePaths.SceneData;
         var clips = Clips(Path.Combine(artDir, "sounds.json"));
         var loader = new SceneLoader(sceneDir, artDir, clips);
-        var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log);
+        var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log) { AdUnits = adUnits ?? new AdUnitIds() };
+        runtime.Ads = ads?.Invoke(runtime);
         runtime.Load(GameManager.SceneName);
         return runtime;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Noren.Engine;
+using Noren.Engine.Ads;
 using Noren.Engine.Input;
 using Noren.Engine.Saves;
 using Noren.Engine.Ui;
@@ -14,10 +15,11 @@ public sealed class TestGame
 {
     public const float FrameStep = 1f / 60f;
 
-    public TestGame(ISaveStore? saves = null)
+    /// <param name="ads">The ad service; none, as by default, sends every placement down its no-ad path.</param>
+    public TestGame(ISaveStore? saves = null, Func<Runtime, IAdService>? ads = null)
     {
         Saves = saves ?? new MemorySaveStore();
-        Runtime = GameSession.Start(Saves, Log);
+        Runtime = GameSession.Start(Saves, Log, ads: ads);
         Frame(); // the scene's first frame: components start
     }
 

@@ -1,4 +1,5 @@
 using Noren.Engine;
+using Noren.Engine.Ads;
 using Noren.Engine.Audio;
 using Noren.Engine.Ui;
 
@@ -64,7 +65,7 @@ public sealed partial class GameManager : Component
     public TextLabel text = null!, textA = null!;
     string myPlacementId = "rewardedVideo";
     public SceneObject? BackGAd; // nullable: optional, read by nothing
-    object? rewardedAd;
+    IRewardedAd? rewardedAd;
     public TextLabel? messageText;
     int isRewarded; // raised by the ad callback from another thread, consumed by the frame
     public SceneObject InterstiAd = null!;

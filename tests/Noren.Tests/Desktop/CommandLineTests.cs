@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData("--speed fast", "--speed wants a whole number")]
     [InlineData("--speed 0", "--speed wants a whole number")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--ads maybe", "--ads wants on or off, not \"maybe\"")]
+    [InlineData("--ads", "--ads needs a value")]
     [InlineData("--font --mute", "--font needs a value")]
     public void A_bad_option_says_what_is_wrong(string args, string message) =>
         Assert.Contains(message, Assert.Throws<OptionsError>(() => Options.Parse(args.Split(' '))).Message);
@@ -53,6 +55,10 @@ public class CommandLineTests
         Assert.Equal(2, bad.Code);
         Assert.Contains("--size wants", bad.Err);
 
+        var ads = Launch("--ads sometimes");
+        Assert.Equal(2, ads.Code);
+        Assert.Contains("--ads wants on or off", ads.Err);
+
         var font = Launch($"--font /nonexistent/font.ttf --data-dir {data}");
         Assert.Equal(2, font.Code);
         Assert.Contains("does not exist", font.Err);
@@ -68,7 +74,7 @@ public class CommandLineTests
         Assert.Equal(3, noDisplay.Code);
         Assert.Contains("xvfb-run", noDisplay.Err);
 
-        foreach (var r in new[] { bad, font, noFont, noDisplay }) Assert.DoesNotContain("   at ", r.Err);
+        foreach (var r in new[] { bad, ads, font, noFont, noDisplay }) Assert.DoesNotContain("   at ", r.Err);
         Directory.Delete(data, true);
     }
 

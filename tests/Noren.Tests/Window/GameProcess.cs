@@ -17,6 +17,8 @@ public sealed class GameProcess : IDisposable
         var exe = Path.Combine(AppContext.BaseDirectory, "noren.dll");
         var args = new List<string> { exe, "--driver", "--data-dir", dataDir, "--size", "540x960" };
         args.AddRange(extra);
+        // the play-throughs tap the game itself: no house ad over it unless a test asks
+        if (!extra.Contains("--ads")) args.AddRange(["--ads", "off"]);
         var psi = new ProcessStartInfo { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {

@@ -1,0 +1,54 @@
+using Noren.Engine;
+using Noren.Engine.Ads;
+
+namespace Noren.Game.Admob;
+
+/// <summary>
+/// A banner placement: requests a full-width anchored banner at its start, which shows by
+/// itself once loaded. Its callbacks only log, so they may arrive on any thread.
+/// </summary>
+public abstract class AdMobBanner : Component
+{
+    IBannerView? bannerView;
+
+    protected abstract AdPosition Position { get; }
+
+    protected override void Start() => RequestBanner();
+
+    void RequestBanner()
+    {
+        if (Runtime.Ads is not { } ads) return;
+        bannerView?.Destroy();
+        var size = ads.AnchoredAdaptiveSize(AdSize.FullWidth);
+        bannerView = ads.CreateBanner(Runtime.AdUnits.Banner, size, Position);
+        bannerView.OnAdLoaded += HandleAdLoaded;
+        bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
+        bannerView.LoadAd(AdRequest.Empty());
+    }
+
+    public void BannerStart() => RequestBanner();
+
+    /// <summary>Destroys the banner once; a later <see cref="BannerStart"/> builds a new one.</summary>
+    public void BannerDestroy()
+    {
+        bannerView?.Destroy();
+        bannerView = null;
+    }
+
+    public void Hide()
+    {
+        bannerView?.Hide();
+        Runtime.Log.Write("Hide");
+    }
+
+    public void Show()
+    {
+        bannerView?.Show();
+        Runtime.Log.Write("Show");
+    }
+
+    void HandleAdLoaded(object? sender, EventArgs args) => Runtime.Log.Write("バナー表示完了");
+
+    // not retried
+    void HandleAdFailedToLoad(object? sender, AdErrorEventArgs args) => Runtime.Log.Write("バナー読み込み失敗" + args.Message);
+}
