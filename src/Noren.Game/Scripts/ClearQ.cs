@@ -44,12 +44,8 @@ public sealed class ClearQ : OrderedPressLock
 
     protected override void SolvingPress()
     {
-        White.SetActive(true);
-        Down.SetActive(false);
-        EBrown.SetActive(true);
         Tya = 1;
-        Invoke(nameof(Seikai), FlashDelay);
-        PlayOneShot(se1);
+        BeginSolve(White, Down, EBrown, se1);
     }
 
     public void Seikai()
@@ -58,17 +54,7 @@ public sealed class ClearQ : OrderedPressLock
         Invoke(nameof(QIti), 1f);
     }
 
-    public void QIti()
-    {
-        Mae.SetActive(true);
-        Invoke(nameof(QNi), 1.5f);
-    }
+    public void QIti() => ShowFirstPicture(Mae, nameof(QNi));
 
-    public void QNi()
-    {
-        White.SetActive(false);
-        Down.SetActive(true);
-        Op.SetActive(true);
-        PlayOneShot(se2);
-    }
+    public void QNi() => ShowOpened(White, Down, Op, se2);
 }

@@ -72,18 +72,11 @@ public sealed class ControllerQ : OrderedPressLock
     // the last arrow stays lit: no step hides it
     protected override void SolvingPress()
     {
-        White.SetActive(true);
-        RightR.SetActive(true);
         RR = 1;
-        Invoke(nameof(Seikai), FlashDelay);
-        PlayOneShot(se1);
+        BeginSolve(White, null, RightR, se1); // the controller's view has no back button of its own
     }
 
-    public void Seikai()
-    {
-        Mae.SetActive(true);
-        Invoke(nameof(QNi), 1.5f);
-    }
+    public void Seikai() => ShowFirstPicture(Mae, nameof(QNi));
 
     public void QNi()
     {

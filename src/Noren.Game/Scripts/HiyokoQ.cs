@@ -62,25 +62,11 @@ public sealed class HiyokoQ : OrderedPressLock
     // the last button stays lit: no step hides it
     protected override void SolvingPress()
     {
-        White.SetActive(true);
-        Down.SetActive(false);
-        Six.SetActive(true);
         Roku = 1;
-        Invoke(nameof(Seikai), FlashDelay);
-        PlayOneShot(se1);
+        BeginSolve(White, Down, Six, se1);
     }
 
-    public void Seikai()
-    {
-        Mae.SetActive(true);
-        Invoke(nameof(QNi), 1.5f);
-    }
+    public void Seikai() => ShowFirstPicture(Mae, nameof(QNi));
 
-    public void QNi()
-    {
-        White.SetActive(false);
-        Down.SetActive(true);
-        Op.SetActive(true);
-        PlayOneShot(se2);
-    }
+    public void QNi() => ShowOpened(White, Down, Op, se2);
 }

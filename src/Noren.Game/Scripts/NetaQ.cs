@@ -79,12 +79,8 @@ public sealed class NetaQ : OrderedPressLock
     protected override void SolvingPress()
     {
         FrontK.SetActive(true);
-        White.SetActive(true);
-        Down.SetActive(false);
-        Seven.SetActive(true);
         Nana = 1;
-        Invoke(nameof(Seikai), FlashDelay);
-        PlayOneShot(se1);
+        BeginSolve(White, Down, Seven, se1);
     }
 
     public void Seikai()
@@ -93,11 +89,7 @@ public sealed class NetaQ : OrderedPressLock
         Invoke(nameof(QIti), 1f);
     }
 
-    public void QIti()
-    {
-        Mae.SetActive(true);
-        Invoke(nameof(QNi), 1.5f);
-    }
+    public void QIti() => ShowFirstPicture(Mae, nameof(QNi));
 
     public void QNi()
     {

@@ -43,6 +43,33 @@ public abstract class OrderedPressLock : Component
         PlayOneShot(PressSound);
     }
 
+    // the pieces every solve sequence is made of; each lock strings them together in its own steps
+
+    /// <summary>The solving press: blocker up, the view's back button away, the last button lit, "Seikai" after the flash delay.</summary>
+    protected void BeginSolve(SceneObject white, SceneObject? down, SceneObject flash, AudioClip solved)
+    {
+        white.SetActive(true);
+        down?.SetActive(false);
+        flash.SetActive(true);
+        Invoke("Seikai", FlashDelay);
+        PlayOneShot(solved);
+    }
+
+    protected void ShowFirstPicture(SceneObject mae, string next)
+    {
+        mae.SetActive(true);
+        Invoke(next, 1.5f);
+    }
+
+    /// <summary>The opened place, with the blocker down and the back button back.</summary>
+    protected void ShowOpened(SceneObject white, SceneObject down, SceneObject op, AudioClip opening)
+    {
+        white.SetActive(false);
+        down.SetActive(true);
+        op.SetActive(true);
+        PlayOneShot(opening);
+    }
+
     /// <summary>A press on the inert copy: it flashes and sounds, and leaves the attempt alone.</summary>
     protected void PressCopy(SceneObject flash, string hideStep)
     {

@@ -50,25 +50,11 @@ public sealed class PanelQ : OrderedPressLock
     // the last red stays lit: no step hides it
     protected override void SolvingPress()
     {
-        White.SetActive(true);
-        Down.SetActive(false);
-        ERed.SetActive(true);
         Aka = 3;
-        Invoke(nameof(Seikai), FlashDelay);
-        PlayOneShot(se1);
+        BeginSolve(White, Down, ERed, se1);
     }
 
-    public void Seikai()
-    {
-        Mae.SetActive(true);
-        Invoke(nameof(QNi), 1.5f);
-    }
+    public void Seikai() => ShowFirstPicture(Mae, nameof(QNi));
 
-    public void QNi()
-    {
-        White.SetActive(false);
-        Down.SetActive(true);
-        Op.SetActive(true);
-        PlayOneShot(se2);
-    }
+    public void QNi() => ShowOpened(White, Down, Op, se2);
 }

@@ -38,19 +38,11 @@ public sealed class RebaQ : OrderedPressLock
     protected override void SolvingPress()
     {
         TabletMiniOp.SetActive(true);
-        White.SetActive(true);
-        Down.SetActive(false);
-        Left.SetActive(true);
         L = 4;
-        Invoke(nameof(Seikai), FlashDelay);
-        PlayOneShot(se1);
+        BeginSolve(White, Down, Left, se1);
     }
 
-    public void Seikai()
-    {
-        Mae.SetActive(true);
-        Invoke(nameof(QNi), 1.5f);
-    }
+    public void Seikai() => ShowFirstPicture(Mae, nameof(QNi));
 
     public void QNi()
     {
