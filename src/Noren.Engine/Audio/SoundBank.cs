@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Noren.Engine.Audio;
 
@@ -9,14 +8,6 @@ namespace Noren.Engine.Audio;
 /// </summary>
 public static class SoundBank
 {
-    static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static IReadOnlyDictionary<string, AudioClip> Load(string path, int sampleRate = 44100)
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
@@ -52,12 +43,12 @@ public static class SoundBank
                 if (!seen.Add(clip.Name)) throw new InvalidDataException($"{path}: clip \"{clip.Name}\" appears twice");
                 try
                 {
-                    var recipe = clip.Value.Deserialize<SoundRecipe>(Options) ?? throw new InvalidDataException("is null");
+                    var recipe = RecipeReader.Recipe(clip.Value);
                     recipe = recipe with { Name = clip.Name };
                     recipe.Validate();
                     recipes.Add(recipe);
                 }
-                catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
+                catch (Exception e) when (e is InvalidDataException or FormatException)
                 {
                     throw new InvalidDataException($"{path}: clip \"{clip.Name}\": {e.Message}", e);
                 }

@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Text.Json.Serialization;
 
 namespace Noren.Engine.Audio;
 
-[JsonConverter(typeof(JsonStringEnumConverter<Waveform>))]
 public enum Waveform
 {
     Sine,
@@ -85,7 +83,6 @@ public sealed record SoundRecipe
 {
     public const double MaxPeak = 0.9;
 
-    [JsonIgnore]
     public string Name { get; init; } = "";
 
     /// <summary>Mixer group, "SE" or "BGM".</summary>
