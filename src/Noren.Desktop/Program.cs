@@ -27,15 +27,17 @@ static class Launcher
             return 0;
         }
 
-        var typeface = FontFinder.Find(o.Font, out var fontProblem);
-        if (typeface == null)
-        {
-            Console.Error.WriteLine($"noren: {fontProblem}");
-            return 2;
-        }
-
         // a tool run on a throwaway store: the player's save and log are never opened
-        if (o.RenderViews != null) return RenderViews(o, typeface);
+        if (o.RenderViews != null)
+        {
+            var face = FontFinder.Find(o.Font, out var problem);
+            if (face == null)
+            {
+                Console.Error.WriteLine($"noren: {problem}");
+                return 2;
+            }
+            return RenderViews(o, face);
+        }
 
         var dataDir = UserFolders.DataFolder(o.DataDir, out var dataNote);
         var configDir = UserFolders.ConfigFolder(out var configNote);
@@ -50,33 +52,26 @@ static class Launcher
         if (dataNote != null) log.Write(dataNote);
         if (configNote != null) log.Write(configNote);
 
-        var ads = AdsSettings.ForOptions(o, configDir, log);
-        Runtime runtime;
-        try
+        // the font, the save and the scene load while the window opens: the window must be made on this thread
+        var loading = Task.Run(() => Load(o, dataDir, configDir, log));
+        bool windowOpen = DesktopHost.OpenWindow(o, WindowSettings.Load(configDir), out var windowProblem);
+        var loaded = loading.GetAwaiter().GetResult();
+        // the same order of complaints as when nothing ran side by side: the font, the data, then the display
+        if (loaded.Failure != null || !windowOpen)
         {
-            runtime = GameSession.Start(new FileSaveStore(dataDir, log), log,
-                ads: ads == null ? null : rt => new LocalAds(rt, ads), adUnits: ads?.Units);
+            if (windowOpen) Raylib_cs.Raylib.CloseWindow();
+            if (loaded.Failure == null)
+            {
+                Console.Error.WriteLine($"noren: {windowProblem}");
+                return 3;
+            }
+            if (loaded.Trace != null) lock (log) logFile?.WriteLine(loaded.Trace);
+            Console.Error.WriteLine($"noren: {loaded.Failure}");
+            return loaded.ExitCode;
         }
-        catch (Exception e) when (e is SceneDataError or InvalidDataException)
-        {
-            Console.Error.WriteLine($"noren: the game's data is broken: {e.Message}");
-            return 1;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // a fault the checks did not foresee: still one line, the trace in the log
-            lock (log) logFile?.WriteLine(e.ToString());
-            Console.Error.WriteLine($"noren: the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}");
-            return 1;
-        }
+        var (typeface, runtime) = (loaded.Typeface!, loaded.Runtime!);
+        log.Write($"game data loaded and window opened in {clock.ElapsedMilliseconds} ms");
 
-        log.Write($"game data loaded in {clock.ElapsedMilliseconds} ms");
-
-        if (!DesktopHost.OpenWindow(o, WindowSettings.Load(configDir), out var windowProblem))
-        {
-            Console.Error.WriteLine($"noren: {windowProblem}");
-            return 3;
-        }
         var audio = o.Mute ? null : RaylibAudio.Open(log.Write);
         if (o.Mute) log.Write("sound is off (--mute)");
         // make every clip's samples in the background while the title shows; a clip wanted sooner waits for its own
@@ -95,6 +90,31 @@ static class Launcher
             return 1;
         }
         return 0;
+    }
+
+    sealed record Loaded(SkiaSharp.SKTypeface? Typeface, Runtime? Runtime, string? Failure = null, int ExitCode = 0, string? Trace = null);
+
+    /// <summary>Everything the first frame needs that is not the window; failures come back as what to tell the player.</summary>
+    static Loaded Load(Options o, string dataDir, string configDir, Log log)
+    {
+        var typeface = FontFinder.Find(o.Font, out var fontProblem);
+        if (typeface == null) return new(null, null, fontProblem, 2);
+        var ads = AdsSettings.ForOptions(o, configDir, log);
+        try
+        {
+            var runtime = GameSession.Start(new FileSaveStore(dataDir, log), log,
+                ads: ads == null ? null : rt => new LocalAds(rt, ads), adUnits: ads?.Units);
+            return new(typeface, runtime);
+        }
+        catch (Exception e) when (e is SceneDataError or InvalidDataException)
+        {
+            return new(typeface, null, $"the game's data is broken: {e.Message}", 1);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a fault the checks did not foresee: still one line, the trace in the log
+            return new(typeface, null, $"the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}", 1, e.ToString());
+        }
     }
 
     static int RenderViews(Options o, SkiaSharp.SKTypeface typeface)

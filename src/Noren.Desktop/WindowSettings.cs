@@ -14,10 +14,21 @@ public sealed class WindowSettings
         try
         {
             var path = Path.Combine(folder, "window.json");
-            if (File.Exists(path) && JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path)) is { } s && s.Width >= 90 && s.Height >= 160)
-                return s;
+            // read by hand: the general serializer costs a tenth of a second on the way to the first frame
+            if (File.Exists(path))
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                var root = doc.RootElement;
+                var s = new WindowSettings
+                {
+                    Width = root.TryGetProperty(nameof(Width), out var w) && w.TryGetInt32(out var wv) ? wv : 0,
+                    Height = root.TryGetProperty(nameof(Height), out var h) && h.TryGetInt32(out var hv) ? hv : 0,
+                    Fullscreen = root.TryGetProperty(nameof(Fullscreen), out var f) && f.ValueKind == JsonValueKind.True,
+                };
+                if (s.Width >= 90 && s.Height >= 160) return s;
+            }
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
         {
             // a broken settings file only costs the remembered size
         }
@@ -31,7 +42,7 @@ public sealed class WindowSettings
         {
             Directory.CreateDirectory(folder);
             var tmp = Path.Combine(folder, "window.json.tmp");
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this));
+            File.WriteAllText(tmp, $"{{\"Width\":{Width},\"Height\":{Height},\"Fullscreen\":{(Fullscreen ? "true" : "false")}}}");
             File.Move(tmp, Path.Combine(folder, "window.json"), overwrite: true);
             return true;
         }

@@ -54,8 +54,8 @@ public sealed class Runtime
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
 
-    /// <summary>The thread that made the runtime and runs its frames; only it touches the scene.</summary>
-    public int MainThread { get; }
+    /// <summary>The thread that runs the frames (the one that made the runtime until a frame runs); only it touches the scene.</summary>
+    public int MainThread { get; private set; }
 
     public Scene? Current { get; private set; }
 
@@ -98,6 +98,7 @@ public sealed class Runtime
     /// </summary>
     public void Frame(float dt, Action? input = null, Action? draw = null)
     {
+        MainThread = Environment.CurrentManagedThreadId; // the window's thread, though the scene may have been loaded on another
         Clock.Advance(dt);
         Current?.StartPass();
         input?.Invoke();
