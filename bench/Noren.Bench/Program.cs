@@ -15,19 +15,28 @@ switch (args.FirstOrDefault())
 {
     case "--bare-startup": return Bare.Startup();
     case "--bare-frames": return Bench.PrintBareFrames();
-    case null: return Bench.All();
-    default: Console.Error.WriteLine("usage: Noren.Bench"); return 2;
+    case null: return Bench.All(null);
+    case "--game" when args.Length == 2: return Bench.All(Path.GetFullPath(args[1]));
+    default: Console.Error.WriteLine("usage: Noren.Bench [--game PATH-TO-PUBLISHED-noren]"); return 2;
 }
 
 static class Bench
 {
     const int Frames = 600, Runs = 5;
 
-    public static int All()
+    /// <param name="game">a published game to launch; none launches the build beside the bench through dotnet</param>
+    public static int All(string? game)
     {
-        var game = Startup(Path.Combine(AppContext.BaseDirectory, "noren.dll"), "--driver", "--mute", "--data-dir", Path.Combine(Path.GetTempPath(), "noren-bench"));
-        var bare = Startup(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-startup");
-        Console.WriteLine($"launch to first title frame: game {game:0} ms, bare window {bare:0} ms (median of {Runs})");
+        var cache = Path.Combine(Path.GetTempPath(), $"noren-bench-cache-{Environment.ProcessId}");
+        var gameArgs = new[] { "--driver", "--mute", "--data-dir", Path.Combine(Path.GetTempPath(), "noren-bench") };
+        var launch = game == null ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "noren.dll") } : new[] { game };
+        var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache };
+        var cold = Startup(launch.Concat(gameArgs).ToArray(), env, runs: 1); // nothing drawn before: every picture rasterised
+        System.Threading.Thread.Sleep(3000); // the art workers of that run finish filling the cache only if it stays open; let the last writes land
+        var warm = Startup(launch.Concat(gameArgs).ToArray(), env, Runs);
+        var bare = Startup(["dotnet", Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-startup"], new(), Runs);
+        Directory.Delete(cache, recursive: true);
+        Console.WriteLine($"launch to first title frame ({(game == null ? "dotnet noren.dll" : game)}): game {warm:0} ms with the raster cache, {cold:0} ms without; bare window {bare:0} ms (median of {Runs}); ratio {warm / bare:0.00}");
         // each window in a process of its own: raylib is not made to open a second window
         var bareOut = Run(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-frames").Split(' ');
         var (bareFrame, bareBytes) = (double.Parse(bareOut[0], CultureInfo.InvariantCulture), double.Parse(bareOut[1], CultureInfo.InvariantCulture));
@@ -38,21 +47,21 @@ static class Bench
     }
 
     /// <summary>Median milliseconds from starting a process to its first "ok", sent once a frame is on screen.</summary>
-    static double Startup(string dll, params string[] args)
+    static double Startup(string[] command, Dictionary<string, string> env, int runs)
     {
         var times = new List<double>();
-        for (int k = 0; k < Runs; k++)
+        for (int k = 0; k < runs; k++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(dll);
-            foreach (var a in args) psi.ArgumentList.Add(a);
+            var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
+            foreach (var (key, value) in env) psi.Environment[key] = value;
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
-            p.StandardInput.WriteLine($"screenshot {Path.Combine(Path.GetTempPath(), "noren-bench.png")}");
+            p.StandardInput.WriteLine("active GStartButton"); // answered once the first frame is on screen
             p.StandardInput.Flush();
             var line = p.StandardOutput.ReadLine();
             times.Add(sw.Elapsed.TotalMilliseconds);
-            if (line == null || !line.StartsWith("ok")) throw new InvalidOperationException($"{dll}: {line} {p.StandardError.ReadToEnd()}");
+            if (line == null || !line.StartsWith("ok")) throw new InvalidOperationException($"{string.Join(' ', command)}: {line} {p.StandardError.ReadToEnd()}");
             p.StandardInput.WriteLine("quit");
             p.StandardInput.Close();
             p.WaitForExit();
@@ -66,7 +75,7 @@ static class Bench
         var typeface = FontFinder.Find(null, out var problem) ?? throw new InvalidOperationException(problem);
         var runtime = GameSession.Start(new MemorySaveStore(), new Log());
         if (!DesktopHost.OpenWindow(new Options { Width = 540, Height = 960 }, new WindowSettings(), out problem)) throw new InvalidOperationException(problem);
-        using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface), null, Path.GetTempPath());
+        using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface, new RasterCache(null), workers: 0), null, Path.GetTempPath());
         runtime.Current!.Find("GStartButton").GetComponent<Noren.Engine.Ui.Button>()!.Click();
         for (int k = 0; k < 300; k++) host.Frame(DesktopHost.DriverFrameStep); // into play, caches warm
         return Measure(() => host.Frame(DesktopHost.DriverFrameStep));

@@ -15,7 +15,7 @@ public sealed class DesktopHost : IDisposable
     public const float DriverFrameStep = 1f / 60f;
 
     readonly Runtime _runtime;
-    readonly Raster _raster;
+    readonly ArtSource _art;
     readonly TextureCache _cache;
     readonly Renderer _renderer;
     readonly Input _input = new();
@@ -25,20 +25,21 @@ public sealed class DesktopHost : IDisposable
     MouseCursor _cursor = MouseCursor.Default;
     bool _everFocused;
 
-    public DesktopHost(Runtime runtime, Raster raster, RaylibAudio? audio, string configDir)
+    public DesktopHost(Runtime runtime, ArtSource art, RaylibAudio? audio, string configDir)
     {
         _runtime = runtime;
-        _raster = raster;
+        _art = art;
         _audio = audio;
         _configDir = configDir;
-        _frame = new FrameTarget(runtime.Pictures);
+        _frame = new FrameTarget(runtime.Pictures, DrawForCapture);
         _cache = new TextureCache();
-        _renderer = new Renderer(raster, _cache);
+        _renderer = new Renderer(art, _cache);
         if (audio != null) runtime.Audio.Backend = audio;
         runtime.Screen = _frame;
     }
 
     public Renderer Renderer => _renderer;
+    public ArtSource Art => _art;
     public TextureCache Cache => _cache;
     public Input Input => _input;
     public Runtime Runtime => _runtime;
@@ -87,12 +88,23 @@ public sealed class DesktopHost : IDisposable
     public void Run(int speed)
     {
         Raylib.SetTargetFPS(60);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
         while (!Raylib.WindowShouldClose())
         {
             FollowPause();
-            float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            // our own clock: raylib measures frame time only in frames it draws
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Min(now - last, MaxFrameStep);
+            last = now;
             for (int k = 0; k < speed; k++)
                 Frame(dt, k == 0 ? HandleInput : null, draw: k == speed - 1);
+            // a frame not drawn did not wait for the screen: wait out the rest of its 1/60 s here
+            if (LastFrameSkipped)
+            {
+                double rest = last + 1.0 / 60 - clock.Elapsed.TotalSeconds;
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            }
         }
         SaveWindow();
     }
@@ -208,37 +220,103 @@ public sealed class DesktopHost : IDisposable
         return new Vector2(window.X * sx, window.Y * sy);
     }
 
-    /// <summary>Draws the scene into the frame's render target and shows it.</summary>
+    int _shownSignature;
+    (int W, int H) _shownSize;
+    bool _shown;
+
+    /// <summary>Whether the last frame left the window as it was, because nothing on it changed.</summary>
+    public bool LastFrameSkipped { get; private set; }
+
+    /// <summary>Draws every frame, changed or not: the bench's measure of a drawn frame.</summary>
+    public bool AlwaysDraw { get; set; }
+
+    /// <summary>
+    /// Shows the scene, unless the window already shows exactly this: a still view then costs
+    /// no drawing at all. Where the window's pixels are its render pixels the scene is drawn
+    /// straight onto it; on a HiDPI screen, through the frame target, stretched to the window.
+    /// </summary>
     void Draw()
     {
         int w = _runtime.ScreenWidth, h = _runtime.ScreenHeight;
         var scene = Scene;
-        _frame.Begin(w, h);
-        Raylib.ClearBackground(Color.Black); // the letterbox bars
-        _renderer.Draw(scene, scene.Get<Camera>());
-        _frame.End();
+        var camera = scene.Get<Camera>();
+        int signature = _renderer.Signature(scene, camera);
+        LastFrameSkipped = _shown && !AlwaysDraw && signature == _shownSignature && (w, h) == _shownSize;
+        if (LastFrameSkipped)
+        {
+            Raylib.PollInputEvents(); // what ending a drawn frame would have done
+            _cache.EndFrame(drawn: false);
+            return;
+        }
+        (_shownSignature, _shownSize, _shown) = (signature, (w, h), true);
 
+        bool direct = w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight();
+        if (!direct)
+        {
+            _frame.Begin(w, h);
+            DrawScene(scene, camera);
+            _frame.End();
+        }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        _frame.Show(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (direct) DrawScene(scene, camera);
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+            _frame.Show(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         Raylib.EndDrawing();
         _cache.EndFrame();
+        if (!_loggedFirst)
+        {
+            _loggedFirst = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            _runtime.Log.Write($"first frame on screen {since.TotalMilliseconds:0} ms after launch");
+        }
+        AskAhead(scene);
+    }
+
+    void DrawScene(Scene scene, Camera camera)
+    {
+        Raylib.ClearBackground(Color.Black); // the letterbox bars
+        _renderer.Draw(scene, camera);
+    }
+
+    /// <summary>The current state drawn into the frame target, for reading back.</summary>
+    void DrawForCapture()
+    {
+        var scene = Scene;
+        _frame.Begin(_runtime.ScreenWidth, _runtime.ScreenHeight);
+        DrawScene(scene, scene.Get<Camera>());
+        _frame.End();
+        _cache.EndFrame(drawn: false); // a capture is not what the window shows: what it used may age
+    }
+
+    bool _loggedFirst;
+    (int W, int H, Scene? Scene) _askedFor;
+
+    /// <summary>Once the first frame is up, and again after a resize or a reload: every picture of the scene, drawn ahead.</summary>
+    void AskAhead(Scene scene)
+    {
+        var now = (_runtime.ScreenWidth, _runtime.ScreenHeight, scene);
+        if (now == _askedFor) return;
+        _askedFor = now;
+        _art.Ahead(Renderer.AllPictures(scene, scene.Get<Camera>()));
     }
 
     /// <summary>Whether a frame has been drawn since the window opened.</summary>
-    public bool HasFrame => _frame.HasFrame;
+    public bool HasFrame => _shown;
 
-    /// <summary>The frame last drawn, as RGB; the caller releases it.</summary>
+    /// <summary>The frame as it stands, as RGB; the caller releases it.</summary>
     public RuntimePicture ReadFrame() => _frame.ReadScreen();
 
-    /// <summary>The colour of one pixel of the frame last drawn, read alone.</summary>
+    /// <summary>The colour of one pixel of the frame as it stands, read alone.</summary>
     public (byte R, byte G, byte B) PixelAt(int x, int y) => _frame.Pixel(x, y);
 
     public void Dispose()
     {
         _frame.Dispose();
         _cache.Dispose();
-        _raster.Dispose();
+        _art.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();
     }

@@ -39,6 +39,7 @@ public sealed class Driver
     public void Run()
     {
         Raylib.SetTargetFPS(0);
+        _host.Frame(DesktopHost.DriverFrameStep); // the title is on screen before the first command, as in play
         var idle = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
@@ -62,7 +63,6 @@ public sealed class Driver
                 Thread.Sleep(5);
                 continue;
             }
-            if (!_host.HasFrame) _host.Frame(DesktopHost.DriverFrameStep); // the scene's first frame comes before any command
             if (line == null || line.Trim() == "quit") { Say("ok bye"); return; }
             try { Execute(line.Trim()); }
             catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException or IOException or ArgumentException)

@@ -6,21 +6,25 @@ using Raylib_cs;
 namespace Noren.Desktop;
 
 /// <summary>
-/// The render target each frame is drawn into before it is shown. It keeps the finished frame
-/// until the next one is drawn, so a capture after drawing reads exactly what the player saw
-/// (reading the window after the buffer swap can give a stale or black picture).
+/// An offscreen render target. A capture draws the current state into it and reads it back
+/// (reading the window after the buffer swap can give a stale or black picture); on a HiDPI
+/// screen every frame is drawn here at render size and then stretched onto the window.
 /// </summary>
 sealed class FrameTarget : IScreenReader, IDisposable
 {
     const uint GlRgb = 0x1907, GlUnsignedByte = 0x1401, GlPackAlignment = 0x0D05;
 
     readonly RuntimePictures _pictures;
+    readonly Action _drawForCapture;
     RenderTexture2D _target;
-    bool _has, _drawn;
+    bool _has;
 
-    public FrameTarget(RuntimePictures pictures) => _pictures = pictures;
-
-    public bool HasFrame => _drawn;
+    /// <param name="drawForCapture">draws the current state between <see cref="Begin"/> and <see cref="End"/></param>
+    public FrameTarget(RuntimePictures pictures, Action drawForCapture)
+    {
+        _pictures = pictures;
+        _drawForCapture = drawForCapture;
+    }
     int Width => _target.Texture.Width;
     int Height => _target.Texture.Height;
 
@@ -35,11 +39,7 @@ sealed class FrameTarget : IScreenReader, IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    public void End()
-    {
-        Raylib.EndTextureMode();
-        _drawn = true;
-    }
+    public void End() => Raylib.EndTextureMode();
 
     /// <summary>Copies the frame onto the window, stretched to its size.</summary>
     public void Show(int windowWidth, int windowHeight)
@@ -54,13 +54,13 @@ sealed class FrameTarget : IScreenReader, IDisposable
 
     public RuntimePicture ReadScreen()
     {
-        if (!_drawn) throw new InvalidOperationException("no frame has been drawn yet");
+        _drawForCapture();
         return _pictures.Create(Width, Height, Read(0, 0, Width, Height));
     }
 
     public (byte R, byte G, byte B) Pixel(int x, int y)
     {
-        if (!_drawn) throw new InvalidOperationException("no frame has been drawn yet");
+        _drawForCapture();
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width} x {Height} frame");
         var rgb = Read(x, y, 1, 1);
         return (rgb[0], rgb[1], rgb[2]);

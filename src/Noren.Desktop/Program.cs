@@ -76,7 +76,7 @@ static class Launcher
         if (o.Mute) log.Write("sound is off (--mute)");
         // make every clip's samples in the background while the title shows; a clip wanted sooner waits for its own
         if (audio != null) _ = Task.Run(() => Parallel.ForEach(GameSession.Clips(GamePaths.Sounds).Values, c => _ = c.Samples));
-        using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface), audio, configDir);
+        using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface, new RasterCache(RasterCache.DefaultFolder())), audio, configDir);
         try
         {
             if (o.Driver) new Driver(host, Console.In, Console.Out, o.Speed).Run();

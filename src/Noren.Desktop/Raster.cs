@@ -15,6 +15,10 @@ public sealed class Raster : IDisposable
     readonly string _artDir;
     readonly SKTypeface _typeface;
     readonly Dictionary<string, SKSvg> _svgs = new(); // each owns its picture
+    readonly Queue<string> _parsed = new();
+
+    /// <summary>How many parsed SVG documents are kept for drawing again; the oldest is let go first.</summary>
+    public int KeepDocuments { get; init; } = 32;
 
     public Raster(string artDir, SKTypeface typeface)
     {
@@ -37,6 +41,10 @@ public sealed class Raster : IDisposable
             throw e as InvalidDataException ?? new InvalidDataException($"{name}: the art cannot be read ({e.Message})", e);
         }
         _svgs[name] = svg;
+        _parsed.Enqueue(name);
+        // a parsed document holds its whole drawing; art is drawn once per size, so few are worth keeping
+        while (_parsed.Count > KeepDocuments && _parsed.Dequeue() is var old)
+            if (_svgs.Remove(old, out var gone)) gone.Dispose();
         return svg.Picture;
     }
 

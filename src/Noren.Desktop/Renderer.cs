@@ -12,28 +12,58 @@ namespace Noren.Desktop;
 /// </summary>
 public sealed class Renderer
 {
-    readonly Raster _raster;
+    readonly ArtSource _art;
     readonly TextureCache _cache;
 
-    public Renderer(Raster raster, TextureCache cache)
+    public Renderer(ArtSource art, TextureCache cache)
     {
-        _raster = raster;
+        _art = art;
         _cache = cache;
     }
 
     SceneObject? _cover;
     bool _drawing;
+    bool _dry;
+    HashCode _signature;
 
     public void Draw(Scene scene, Camera camera)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        WalkAll(scene, camera);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// A number that changes whenever what <see cref="Draw"/> would draw changes: the same walk,
+    /// with every draw call mixed into a hash instead of made. Equal signatures mean the frame
+    /// on screen is still right, so the window need not draw it again.
+    /// </summary>
+    public int Signature(Scene scene, Camera camera)
+    {
+        _dry = true;
+        _signature = new HashCode();
+        try { WalkAll(scene, camera); }
+        finally { _dry = false; }
+        return _signature.ToHashCode();
+    }
+
+    void WalkAll(Scene scene, Camera camera)
     {
         var view = camera.PixelViewport();
         // nothing drawn before an opaque fill over the whole screen can be seen: start there
         _cover = null;
         FindCover(scene.Root, camera, view);
         _drawing = _cover == null;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Walk(scene.Root, camera, view, 0);
-        Raylib.EndBlendMode();
+    }
+
+    void Mix(RectF r, RectF clip, Color tint, object? what, float turn = 0)
+    {
+        _signature.Add(r.X); _signature.Add(r.Y); _signature.Add(r.Width); _signature.Add(r.Height);
+        _signature.Add(clip.X); _signature.Add(clip.Y); _signature.Add(clip.Width); _signature.Add(clip.Height);
+        _signature.Add(tint.R | tint.G << 8 | tint.B << 16 | tint.A << 24);
+        _signature.Add(what);
+        _signature.Add(turn);
     }
 
     void FindCover(SceneObject o, Camera cam, RectF view)
@@ -73,6 +103,24 @@ public sealed class Renderer
         for (int k = 0; k < children.Count; k++) Walk(children[k], cam, childClip, turn);
     }
 
+    /// <summary>
+    /// Every picture of the scene, shown or not, at the pixel size it would be drawn at now,
+    /// nearest the screen first: what the art workers should have ready.
+    /// </summary>
+    public static IEnumerable<PictureRequest> AllPictures(Scene scene, Camera cam)
+    {
+        var view = cam.PixelViewport();
+        float cx = view.X + view.Width / 2, cy = view.Y + view.Height / 2;
+        return scene.Root.SelfAndDescendants()
+            .Select(o => (Object: o, Picture: o.GetComponent<Picture>()))
+            .Where(x => x.Picture?.picture != null)
+            .Select(x => (Rect: PixelRect(x.Object, cam), x.Picture!))
+            .Where(x => x.Rect.Width >= 1 && x.Rect.Height >= 1)
+            .OrderBy(x => MathF.Abs(x.Rect.X + x.Rect.Width / 2 - cx) + MathF.Abs(x.Rect.Y + x.Rect.Height / 2 - cy))
+            .Select(x => new PictureRequest(x.Item2.picture!, (int)MathF.Round(x.Rect.Width), (int)MathF.Round(x.Rect.Height), x.Item2.crop))
+            .ToList();
+    }
+
     /// <summary>An object's rectangle in window pixels, origin top-left.</summary>
     public static RectF PixelRect(SceneObject o, Camera cam)
     {
@@ -91,6 +139,12 @@ public sealed class Renderer
     void DrawPicture(Picture p, RectF r, RectF clip)
     {
         if (p.color.A <= 0) return;
+        if (_dry)
+        {
+            Mix(r, clip, Premultiplied(p.color), p.image is { IsReleased: false } i ? i : p.picture);
+            _signature.Add(p.crop);
+            return;
+        }
         if (p.image is { IsReleased: false } img)
         {
             Blit(_cache.Of(img), r, clip, Premultiplied(p.color));
@@ -117,6 +171,12 @@ public sealed class Renderer
     {
         if (p.color.A <= 0 || clip.Width <= 0 || clip.Height <= 0) return;
         var tint = Premultiplied(p.color);
+        if (_dry)
+        {
+            Mix(r, clip, tint, p.image is { IsReleased: false } i ? i : p.picture, degrees);
+            _signature.Add(p.crop);
+            return;
+        }
         var centre = new Vector2(r.Width / 2, r.Height / 2);
         var dst = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
         Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
@@ -133,19 +193,24 @@ public sealed class Renderer
     {
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         var key = new TextureKey(name, w, h, Crop: crop);
-        if (!_cache.TryGet(key, out var tex))
-            using (var bmp = _raster.Picture(name, w, h, crop)) tex = _cache.Add(key, bmp);
+        if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Picture(new PictureRequest(name, w, h, crop)));
         return tex;
     }
 
     void DrawText(TextLabel t, RectF r, RectF clip, Camera cam)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.A <= 0) return;
+        if (_dry)
+        {
+            Mix(r, clip, Premultiplied(t.color), t.text, t.fontSize);
+            _signature.Add(t.align);
+            _signature.Add(t.bold);
+            return;
+        }
         int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
         float px = t.fontSize * cam.PixelsPerUnit;
         var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color, t.align, t.bold, IsText: true);
-        if (!_cache.TryGet(key, out var tex))
-            using (var bmp = _raster.Text(t, w, h, px)) tex = _cache.Add(key, bmp);
+        if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Text(t, w, h, px));
         Blit(tex, r, clip, Color.White);
     }
 
@@ -155,11 +220,15 @@ public sealed class Renderer
         float size = track.Height * 2;
         float cx = track.X + s.Normalized * track.Width, cy = track.Y + track.Height / 2;
         var r = new RectF(cx - size / 2, cy - size / 2, size, size);
+        if (_dry)
+        {
+            Mix(r, clip, Color.White, s.knob);
+            return;
+        }
         int px = Math.Max(1, (int)MathF.Round(size));
         var name = s.knob;
         var key = new TextureKey(name, px, px);
-        if (!_cache.TryGet(key, out var tex))
-            using (var bmp = _raster.Picture(name, px, px)) tex = _cache.Add(key, bmp);
+        if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Picture(new PictureRequest(name, px, px, null)));
         Blit(tex, r, clip, Color.White);
     }
 

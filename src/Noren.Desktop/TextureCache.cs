@@ -10,7 +10,9 @@ public readonly record struct TextureKey(string Source, int Width, int Height, f
 
 /// <summary>
 /// GPU textures of rasterised art and text, keyed by what they show and their pixel size.
-/// Entries unused for a while are released, so walking the restaurant keeps memory flat.
+/// Art is kept within a byte budget, the least recently drawn going first, so a revisit
+/// finds its view still uploaded while walking the whole restaurant keeps memory flat.
+/// Pictures made at run time go when released, or once unused for a while.
 /// Only the window thread touches it.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -19,14 +21,21 @@ public sealed class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public long LastUsed;
+        public long Bytes;
     }
 
     readonly Dictionary<TextureKey, Entry> _entries = new();
     readonly Dictionary<RuntimePicture, Entry> _runtime = new();
-    long _frame;
+    long _frame, _lastDrawn;
 
-    /// <summary>How many frames an unused texture is kept.</summary>
+    /// <summary>How many frames an unused picture made at run time is kept.</summary>
     public int KeepFrames { get; set; } = 90;
+
+    /// <summary>Most bytes of art and text textures kept; what the current frame draws always stays.</summary>
+    public long MaxBytes { get; set; } = 48L << 20;
+
+    /// <summary>Bytes of art and text textures held now.</summary>
+    public long Bytes { get; private set; }
 
     /// <summary>Textures held: art and text, and pictures made at run time.</summary>
     public int Count => _entries.Count + _runtime.Count;
@@ -66,59 +75,79 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Uploads pixels under a key and takes ownership of nothing: the caller disposes the bitmap.</summary>
-    public Texture2D Add(TextureKey key, SKBitmap bmp)
+    public unsafe Texture2D Add(TextureKey key, SKBitmap bmp) => Add(key, (void*)bmp.GetPixels(), bmp.Width, bmp.Height);
+
+    /// <summary>Uploads premultiplied RGBA pixels under a key.</summary>
+    public unsafe Texture2D Add(TextureKey key, Pixels p)
     {
-        var tex = Upload(bmp);
-        if (_entries.TryGetValue(key, out var old)) Raylib.UnloadTexture(old.Texture); // a replaced texture is unloaded, not lost
-        _entries[key] = new Entry { Texture = tex, LastUsed = _frame };
-        return tex;
+        fixed (byte* data = p.Rgba) return Add(key, data, p.Width, p.Height);
     }
 
-    static unsafe Texture2D Upload(SKBitmap bmp)
+    unsafe Texture2D Add(TextureKey key, void* rgba, int w, int h)
     {
-        var image = new Image
-        {
-            Data = (void*)bmp.GetPixels(),
-            Width = bmp.Width,
-            Height = bmp.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var tex = Raylib.LoadTextureFromImage(image);
+        var image = new Image { Data = rgba, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image); // copies the pixels to the GPU
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        if (_entries.Remove(key, out var old)) Unload(old); // a replaced texture is unloaded, not lost
+        var e = new Entry { Texture = tex, LastUsed = _frame, Bytes = (long)w * h * 4 };
+        _entries[key] = e;
+        Bytes += e.Bytes;
         return tex;
     }
 
-    /// <summary>Call once a frame, after drawing.</summary>
-    public void EndFrame()
+    void Unload(Entry e)
     {
+        Raylib.UnloadTexture(e.Texture);
+        Bytes -= e.Bytes;
+    }
+
+    /// <summary>Call once a frame, after drawing; a frame left undrawn still shows what the last drawn one used, so that stays.</summary>
+    public void EndFrame(bool drawn = true)
+    {
+        if (drawn) _lastDrawn = _frame;
         _frame++;
         bool sweep = _frame % 30 == 0;
         // released pictures go at once; anything else once it has gone unused for a while
-        if (_runtime.Count > 0) Drop(_runtime, p => p.IsReleased || (sweep && Stale(_runtime[p])));
-        if (sweep) Drop(_entries, k => Stale(_entries[k]));
+        if (_runtime.Count > 0) DropRuntime(sweep);
+        if (Bytes > MaxBytes) DropOldestArt();
     }
 
-    bool Stale(Entry e) => _frame - e.LastUsed > KeepFrames;
+    readonly List<RuntimePicture> _dropPictures = new();
 
-    static void Drop<TKey>(Dictionary<TKey, Entry> entries, Func<TKey, bool> gone) where TKey : notnull
+    void DropRuntime(bool sweep)
     {
-        List<TKey>? drop = null;
-        foreach (var k in entries.Keys)
-            if (gone(k)) (drop ??= new()).Add(k);
-        if (drop == null) return;
-        foreach (var k in drop)
+        foreach (var (p, e) in _runtime)
+            if (p.IsReleased || (sweep && _frame - e.LastUsed > KeepFrames && e.LastUsed != _lastDrawn)) _dropPictures.Add(p);
+        if (_dropPictures.Count == 0) return;
+        foreach (var p in _dropPictures)
         {
-            Raylib.UnloadTexture(entries[k].Texture);
-            entries.Remove(k);
+            Raylib.UnloadTexture(_runtime[p].Texture);
+            _runtime.Remove(p);
         }
+        _dropPictures.Clear();
+    }
+
+    readonly List<KeyValuePair<TextureKey, Entry>> _byAge = new();
+
+    void DropOldestArt()
+    {
+        _byAge.Clear();
+        _byAge.AddRange(_entries);
+        _byAge.Sort((a, b) => a.Value.LastUsed.CompareTo(b.Value.LastUsed));
+        foreach (var (key, e) in _byAge)
+        {
+            if (Bytes <= MaxBytes || e.LastUsed >= _lastDrawn) break; // never what is on screen
+            Unload(e);
+            _entries.Remove(key);
+        }
+        _byAge.Clear();
     }
 
     public void Dispose()
     {
         foreach (var e in _runtime.Values) Raylib.UnloadTexture(e.Texture);
         _runtime.Clear();
-        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _entries.Values) Unload(e);
         _entries.Clear();
     }
 }

@@ -26,7 +26,7 @@ public static class ViewSheet
             Console.Error.WriteLine($"noren: {problem}");
             return 3;
         }
-        using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface), null, Path.GetTempPath());
+        using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface, new RasterCache(null), workers: 0), null, Path.GetTempPath());
         var paths = Walk(runtime, host);
         var files = new List<string>();
         foreach (var (view, path) in paths.OrderBy(kv => kv.Key))

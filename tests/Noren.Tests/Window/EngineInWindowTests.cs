@@ -43,7 +43,7 @@ public class EngineInWindowTests
         runtime.Load("Test");
         Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
         Assert.True(DesktopHost.OpenWindow(new Options { Width = W, Height = H, Driver = true }, new WindowSettings(), out problem), problem);
-        using var host = new DesktopHost(runtime, new Raster(GamePaths.Art, typeface!), null, Path.GetTempPath());
+        using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface!, new RasterCache(null), workers: 0), null, Path.GetTempPath());
         var s = runtime.Current!;
         host.Frame(1 / 60f);
 

@@ -1,0 +1,130 @@
+using System.Collections.Concurrent;
+using Noren.Engine;
+using Noren.Engine.Ui;
+using SkiaSharp;
+
+namespace Noren.Desktop;
+
+/// <summary>What one picture is drawn as: an art file at a pixel size, perhaps cut to a part.</summary>
+public readonly record struct PictureRequest(string Name, int Width, int Height, RectF? Crop);
+
+/// <summary>
+/// Pixels for the renderer: from the disk cache when they were drawn before, else rasterised
+/// now and kept for next time. Background workers, each with a raster of its own (Skia objects
+/// are not thread-safe), draw the pictures asked for ahead into the disk cache, so a first visit
+/// of a view only reads and uploads.
+/// </summary>
+public sealed class ArtSource : IDisposable
+{
+    readonly string _artDir;
+    readonly SKTypeface _typeface;
+    readonly Raster _raster; // the window thread's
+    readonly RasterCache _disk;
+    readonly ConcurrentDictionary<string, string> _fileHashes = new(StringComparer.Ordinal);
+    readonly BlockingCollection<PictureRequest> _ahead = new(new ConcurrentQueue<PictureRequest>());
+    readonly ConcurrentDictionary<string, byte> _asked = new(StringComparer.Ordinal);
+    readonly CancellationTokenSource _stop = new();
+    readonly List<Thread> _workers = new();
+
+    public ArtSource(string artDir, SKTypeface typeface, RasterCache disk, int workers = 2)
+    {
+        _artDir = artDir;
+        _typeface = typeface;
+        _disk = disk;
+        _raster = new Raster(artDir, typeface);
+        for (int k = 0; k < workers; k++)
+        {
+            var t = new Thread(Work) { IsBackground = true, Name = $"art ahead {k + 1}", Priority = ThreadPriority.BelowNormal };
+            _workers.Add(t);
+            t.Start();
+        }
+    }
+
+    public Raster Raster => _raster;
+
+    /// <summary>Pictures drawn on the window thread because they were not ready: a measure of how well the work ahead keeps up.</summary>
+    public int DrawnOnDemand { get; private set; }
+
+    /// <summary>A picture's pixels, read from the disk cache or drawn now (and then kept).</summary>
+    public Pixels Picture(PictureRequest r)
+    {
+        var id = PictureId(r);
+        if (_disk.TryRead(id, r.Width, r.Height, out var pixels)) return pixels;
+        using var bmp = _raster.Picture(r.Name, r.Width, r.Height, r.Crop);
+        pixels = Copy(bmp);
+        DrawnOnDemand++;
+        _asked[id] = 0;
+        ThreadPool.QueueUserWorkItem(_ => _disk.Write(id, pixels)); // kept for the next start, off the frame
+        return pixels;
+    }
+
+    /// <summary>A label's pixels, read from the disk cache or drawn now.</summary>
+    public Pixels Text(TextLabel label, int w, int h, float pixelSize)
+    {
+        var id = RasterCache.Id(FormattableString.Invariant(
+            $"text|{_typeface.FamilyName}|{_typeface.FontStyle.Weight}|{label.text}|{w}x{h}|{pixelSize}|{label.color}|{label.align}|{label.bold}"));
+        if (_disk.TryRead(id, w, h, out var pixels)) return pixels;
+        using var bmp = _raster.Text(label, w, h, pixelSize);
+        pixels = Copy(bmp);
+        ThreadPool.QueueUserWorkItem(_ => _disk.Write(id, pixels));
+        return pixels;
+    }
+
+    /// <summary>Asks the workers to have these pictures on disk; each is drawn at most once per run.</summary>
+    public void Ahead(IEnumerable<PictureRequest> pictures)
+    {
+        foreach (var r in pictures)
+            if (_asked.TryAdd(PictureId(r), 0)) _ahead.Add(r);
+    }
+
+    /// <summary>How many pictures asked for ahead are still waiting to be drawn.</summary>
+    public int AheadWaiting => _ahead.Count;
+
+    void Work()
+    {
+        using var raster = new Raster(_artDir, _typeface) { KeepDocuments = 8 };
+        try
+        {
+            foreach (var r in _ahead.GetConsumingEnumerable(_stop.Token))
+            {
+                var id = PictureId(r);
+                if (_disk.Exists(id)) continue;
+                try
+                {
+                    using var bmp = raster.Picture(r.Name, r.Width, r.Height, r.Crop);
+                    _disk.Write(id, Copy(bmp));
+                }
+                catch (InvalidDataException)
+                {
+                    // broken art is reported when the window thread draws it
+                }
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    string PictureId(PictureRequest r)
+    {
+        // the file's bytes, not its name: new art never shows old pixels. Text inside art depends on the font.
+        var hash = _fileHashes.GetOrAdd(r.Name, name =>
+        {
+            try { return RasterCache.Hash(File.ReadAllBytes(Path.Combine(_artDir, name))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unreadable"; }
+        });
+        return RasterCache.Id(FormattableString.Invariant($"svg|{hash}|{_typeface.FamilyName}|{r.Width}x{r.Height}|{r.Crop}"));
+    }
+
+    static Pixels Copy(SKBitmap bmp)
+    {
+        var rgba = new byte[bmp.ByteCount];
+        System.Runtime.InteropServices.Marshal.Copy(bmp.GetPixels(), rgba, 0, rgba.Length);
+        return new Pixels(bmp.Width, bmp.Height, rgba);
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        foreach (var t in _workers) t.Join(TimeSpan.FromSeconds(2));
+        _raster.Dispose();
+    }
+}
