@@ -22,7 +22,7 @@ switch (args.FirstOrDefault())
 
 static class Bench
 {
-    const int Frames = 600, Runs = 5;
+    const int Runs = 5;
 
     /// <param name="game">a published game to launch; none launches the build beside the bench through dotnet</param>
     public static int All(string? game)
@@ -40,9 +40,8 @@ static class Bench
         // each window in a process of its own: raylib is not made to open a second window
         var bareOut = Run(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-frames").Split(' ');
         var (bareFrame, bareBytes) = (double.Parse(bareOut[0], CultureInfo.InvariantCulture), double.Parse(bareOut[1], CultureInfo.InvariantCulture));
-        var (gameFrame, gameBytes) = GameFrames();
-        Console.WriteLine($"steady frame: game {gameFrame:0.000} ms, bare window {bareFrame:0.000} ms ({Frames} frames)");
-        Console.WriteLine($"allocated per steady frame: game {gameBytes:0} bytes, bare window {bareBytes:0} bytes");
+        Console.WriteLine($"bare window drawing one full-window picture: {bareFrame:0.000} ms a frame, {bareBytes:0} bytes allocated");
+        InPlay.Run(bareFrame);
         return 0;
     }
 
@@ -70,17 +69,6 @@ static class Bench
         return times[times.Count / 2];
     }
 
-    static (double Ms, double Bytes) GameFrames()
-    {
-        var typeface = FontFinder.Find(null, out var problem) ?? throw new InvalidOperationException(problem);
-        var runtime = GameSession.Start(new MemorySaveStore(), new Log());
-        if (!DesktopHost.OpenWindow(new Options { Width = 540, Height = 960 }, new WindowSettings(), out problem)) throw new InvalidOperationException(problem);
-        using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface, new RasterCache(null), workers: 0), null, Path.GetTempPath());
-        runtime.Current!.Find("GStartButton").GetComponent<Noren.Engine.Ui.Button>()!.Click();
-        for (int k = 0; k < 300; k++) host.Frame(DesktopHost.DriverFrameStep); // into play, caches warm
-        return Measure(() => host.Frame(DesktopHost.DriverFrameStep));
-    }
-
     static string Run(string dll, string arg)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
@@ -103,21 +91,12 @@ static class Bench
     {
         var texture = Bare.OpenWithPicture();
         for (int k = 0; k < 60; k++) Bare.Frame(texture);
-        var result = Measure(() => Bare.Frame(texture));
+        var result = InPlay.Measure(() => Bare.Frame(texture));
         Raylib.UnloadTexture(texture);
         Raylib.CloseWindow();
         return result;
     }
 
-    static (double, double) Measure(Action frame)
-    {
-        GC.Collect();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int k = 0; k < Frames; k++) frame();
-        sw.Stop();
-        return (sw.Elapsed.TotalMilliseconds / Frames, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Frames);
-    }
 }
 
 /// <summary>The baseline: a raylib window that draws one picture, nothing else.</summary>

@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     readonly string _configDir;
     readonly FrameTarget _frame;
     MouseCursor _cursor = MouseCursor.Default;
+    readonly Action _draw, _handleInput; // made once: a method group made into a delegate allocates every frame
     bool _everFocused;
 
     public DesktopHost(Runtime runtime, ArtSource art, RaylibAudio? audio, string configDir)
@@ -36,6 +37,8 @@ public sealed class DesktopHost : IDisposable
         _renderer = new Renderer(art, _cache);
         if (audio != null) runtime.Audio.Backend = audio;
         runtime.Screen = _frame;
+        _draw = Draw;
+        _handleInput = HandleInput;
     }
 
     public Renderer Renderer => _renderer;
@@ -98,7 +101,7 @@ public sealed class DesktopHost : IDisposable
             float dt = (float)Math.Min(now - last, MaxFrameStep);
             last = now;
             for (int k = 0; k < speed; k++)
-                Frame(dt, k == 0 ? HandleInput : null, draw: k == speed - 1);
+                Frame(dt, k == 0 ? _handleInput : null, draw: k == speed - 1);
             // a frame not drawn did not wait for the screen: wait out the rest of its 1/60 s here
             if (LastFrameSkipped)
             {
@@ -113,7 +116,7 @@ public sealed class DesktopHost : IDisposable
     public void Frame(float dt, Action? input = null, bool draw = true)
     {
         UpdateScreenSize();
-        _runtime.Frame(dt, input, draw ? Draw : null);
+        _runtime.Frame(dt, input, draw ? _draw : null);
         _audio?.Update();
     }
 

@@ -153,6 +153,14 @@ public sealed class Renderer
         if (p.picture == null)
         {
             var v = r.Intersect(clip);
+            if (p.gameObject == _cover && p.color.A >= 1f)
+            {
+                // the opaque fill under everything: a clear of its area costs far less than a blended rectangle
+                Raylib.BeginScissorMode((int)MathF.Round(v.X), (int)MathF.Round(v.Y), (int)MathF.Round(v.Width), (int)MathF.Round(v.Height));
+                Raylib.ClearBackground(Premultiplied(p.color));
+                Raylib.EndScissorMode();
+                return;
+            }
             Raylib.DrawRectangleRec(new Rectangle(v.X, v.Y, v.Width, v.Height), Premultiplied(p.color));
             return;
         }

@@ -138,7 +138,8 @@ public static class ViewSheet
     }
 
     /// <summary>Breadth first over the map: the handler names that lead from the start to each view.</summary>
-    static Dictionary<int, List<string>> Walk(Runtime runtime, DesktopHost host)
+    /// <summary>The taps that lead from the start to every view, found by walking the navigation.</summary>
+    public static Dictionary<int, List<string>> Walk(Runtime runtime, DesktopHost host)
     {
         var found = new Dictionary<int, List<string>>();
         var queue = new Queue<List<string>>();
@@ -166,7 +167,8 @@ public static class ViewSheet
                 yield return o.Name;
     }
 
-    static Engine.Scene Replay(Runtime runtime, DesktopHost host, List<string> path)
+    /// <summary>A fresh scene, past the title, with the taps of a path pressed.</summary>
+    public static Engine.Scene Replay(Runtime runtime, DesktopHost host, List<string> path)
     {
         var scene = runtime.Load(GameManager.SceneName);
         scene.Find("Title").SetActive(false);

@@ -57,9 +57,18 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         foreach (var b in _bodies) b.BeforeStep(dt);
-        _world.Step(dt);
+        // with nothing awake to move the step changes nothing, and it is most of a frame's cost
+        if (AnyAwake()) _world.Step(dt);
         foreach (var b in _bodies) b.AfterStep();
         Deliver();
+    }
+
+    bool AnyAwake()
+    {
+        var bodies = _world.BodyList;
+        for (int k = 0; k < bodies.Count; k++)
+            if (bodies[k] is { Enabled: true, Awake: true } b && b.BodyType != BodyType.Static) return true;
+        return false;
     }
 
     bool Begun(Contact contact)
