@@ -15,6 +15,7 @@ switch (args.FirstOrDefault())
 {
     case "--bare-startup": return Bare.Startup();
     case "--bare-frames": return Bench.PrintBareFrames();
+    case "--bare-idle": return Bare.Idle();
     case null: return Bench.All(null);
     case "--game" when args.Length == 2: return Bench.All(Path.GetFullPath(args[1]));
     default: Console.Error.WriteLine("usage: Noren.Bench [--game PATH-TO-PUBLISHED-noren]"); return 2;
@@ -35,13 +36,18 @@ static class Bench
         System.Threading.Thread.Sleep(3000); // the art workers of that run finish filling the cache only if it stays open; let the last writes land
         var warm = Startup(launch.Concat(gameArgs).ToArray(), env, Runs);
         var bare = Startup(["dotnet", Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-startup"], new(), Runs);
-        Directory.Delete(cache, recursive: true);
         Console.WriteLine($"launch to first title frame ({(game == null ? "dotnet noren.dll" : game)}): game {warm:0} ms with the raster cache, {cold:0} ms without; bare window {bare:0} ms (median of {Runs}); ratio {warm / bare:0.00}");
         // each window in a process of its own: raylib is not made to open a second window
         var bareOut = Run(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-frames").Split(' ');
         var (bareFrame, bareBytes) = (double.Parse(bareOut[0], CultureInfo.InvariantCulture), double.Parse(bareOut[1], CultureInfo.InvariantCulture));
         Console.WriteLine($"bare window drawing one full-window picture: {bareFrame:0.000} ms a frame, {bareBytes:0} bytes allocated");
         InPlay.Run(bareFrame);
+        BareIdle();
+        PlayThrough.Idle(launch, env);
+        var script = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../tests/Noren.Tests/bin/Release/net10.0/artefacts/play-through/script.txt"));
+        if (File.Exists(script)) PlayThrough.Run(launch, env, script);
+        else Console.WriteLine($"no play-through script at {script}: run the window tests once (./scripts/test.sh) to record it");
+        Directory.Delete(cache, recursive: true);
         return 0;
     }
 
@@ -78,6 +84,21 @@ static class Bench
         var output = p.StandardOutput.ReadToEnd().Trim();
         p.WaitForExit();
         return output;
+    }
+
+    /// <summary>The bare window showing its picture at 60 frames a second: the processor a still view costs it.</summary>
+    static void BareIdle()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"));
+        psi.ArgumentList.Add("--bare-idle");
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadLine(); // up
+        Thread.Sleep(500);
+        var cpu = PlayThrough.Cpu(p.Id, TimeSpan.FromSeconds(3));
+        p.StandardInput.WriteLine();
+        p.WaitForExit();
+        Console.WriteLine($"bare window, a still picture at 60 frames a second: {cpu:0} % of a core");
     }
 
     public static int PrintBareFrames()
@@ -119,6 +140,18 @@ static class Bare
         Raylib.ClearBackground(Color.Black);
         Raylib.DrawTexture(t, 0, 0, Color.White);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws its picture at 60 frames a second until a line arrives.</summary>
+    public static int Idle()
+    {
+        var t = OpenWithPicture();
+        Raylib.SetTargetFPS(60);
+        Console.WriteLine("up");
+        var line = Task.Run(Console.In.ReadLine);
+        while (!line.IsCompleted) Frame(t);
+        Raylib.CloseWindow();
+        return 0;
     }
 
     public static int Startup()

@@ -39,6 +39,7 @@ static class Launcher
             return RenderViews(o, face);
         }
 
+        NativeHeap.KeepLean();
         var dataDir = UserFolders.DataFolder(o.DataDir, out var dataNote);
         var configDir = UserFolders.ConfigFolder(out var configNote);
         var log = new Log();
