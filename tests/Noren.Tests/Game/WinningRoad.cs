@@ -1,0 +1,137 @@
+using Noren.Game.Scripts;
+using Xunit;
+
+namespace Noren.Tests.Game;
+
+/// <summary>
+/// The winning road as stages, each with the flag that says it is done. The play-through
+/// plays every stage from a new game; <see cref="RoadFromHere"/> finishes the road from
+/// whatever state a game is in.
+/// </summary>
+public static class WinningRoad
+{
+    /// <summary>How a road is played: the play-through records a script, the runner from any state copes with what it finds.</summary>
+    public abstract class Player
+    {
+        protected Player(TestGame game) => G = game;
+
+        public TestGame G { get; }
+
+        public abstract void Tap(string name);
+        public abstract void Wait(double seconds);
+        public abstract void GoTo(int view);
+        public abstract void Lock(string name);
+        public abstract void Maze(string prefix, string moves);
+
+        public void Taps(string names, double wait = 0.35)
+        {
+            foreach (var n in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                Tap(n);
+                Wait(wait);
+            }
+        }
+
+        /// <summary>A close-up opened by a pick-up or a hand-over is closed before walking on.</summary>
+        public void CloseDetails()
+        {
+            foreach (var x in ItemTable.All)
+                if (G[x.Prefix + "Dis"].ActiveInHierarchy) Tap(x.Prefix + "DisClose");
+        }
+    }
+
+    /// <summary>A stage of the road; <paramref name="EndsAt"/> is the view it must leave the player in, if it moves the view itself.</summary>
+    public sealed record Stage(string Name, Func<TestGame, bool> Done, Action<Player> Play, int EndsAt = 0)
+    {
+        public override string ToString() => Name;
+    }
+
+    static Func<TestGame, bool> Has(string flag)
+    {
+        var f = typeof(GameManager).GetField(flag) ?? throw new ArgumentException($"no flag {flag}");
+        return g => (bool)f.GetValue(g.GM)!;
+    }
+
+    public static readonly Stage[] Stages =
+    {
+        new("price board, chopsticks", Has("doesHaveHasi"), p => { p.GoTo(33); p.Lock("NedanQ"); p.Tap("HasiGet"); p.CloseDetails(); }),
+        new("collect-all maze", Has("doesHaveWa"), p =>
+        {
+            p.GoTo(64); p.Tap("MiniGameOneTap");
+            p.Maze("MiniGameOne", "上、左、下、右、左、上、下、右、上、左、下、左、上、右、下、右");
+        }),
+        new("out of the maze", g => g.GM.doesHaveWa && !g.Shown("MiniGameOneB") && !g.Shown("GameClearB"), p =>
+        {
+            p.CloseDetails();
+            if (p.G.Shown("MiniGameOneB")) p.Tap("MiniGameOneClose");
+        }),
+        // open the rubber band's close-up, select the chopsticks, tap the band
+        new("grabber", Has("doesHaveHand"), p => { p.Taps("WaI WaS HasiI WaDisPicture", 0.1); p.CloseDetails(); }),
+        new("charger", Has("doesHaveJyu"), p => { p.GoTo(17); p.Taps("HandI JyuETap", 1.6); p.CloseDetails(); }),
+        new("plates, notepad", Has("doesHavePaper"), p => { p.GoTo(23); p.Lock("DishQ"); p.Tap("PaperGet"); p.CloseDetails(); }),
+        new("memo lock, cable", Has("doesHaveCable"), p => { p.GoTo(36); p.Lock("MemoQ"); p.Tap("CableGet"); p.CloseDetails(); }),
+        new("charger with cable", Has("doesHaveJyuK"), p => { p.Taps("CableI CableS JyuI CableDisPicture", 0.1); p.CloseDetails(); }),
+        new("tablet on charge", Has("doesHaveJyuKOn"), p => { p.GoTo(32); p.Taps("JyuKI OutletTap", 3.1); }),
+        new("monitor lock, panel", Has("doesHavePanel"), p => { p.GoTo(14); p.Lock("MonitorQ"); p.Tap("PanelGet"); p.CloseDetails(); }),
+        new("panel in the socket", Has("doesHavePanelOn"), p => { p.GoTo(51); p.Taps("PanelI SocketTap", 4.6); }),
+        new("panel lock, part", Has("doesHaveBu"), p => { p.GoTo(22); p.Lock("PanelQ"); p.Tap("BuGet"); p.CloseDetails(); }),
+        new("part in the hole", Has("doesHaveBuOn"), p => { p.GoTo(59); p.Taps("BuI HoleTap", 3.1); }, EndsAt: 52),
+        new("pencil", Has("doesHaveEn"), p => { p.GoTo(52); p.Tap("EnGet"); p.CloseDetails(); }),
+        // the notepad's blank page, with the pencil selected
+        new("written page", Has("doesHavePaperEn"), p => { p.Taps("PaperI PaperS EnI PaperOneTurn PaperHakusi", 0.1); p.CloseDetails(); }),
+        new("kitchen door", Has("doesHaveNetaQ"), p => { p.GoTo(9); p.Lock("NetaQ"); }),
+        new("chick lock, controller", Has("doesHaveContro"), p => { p.GoTo(55); p.Lock("HiyokoQ"); p.Tap("ControGet"); p.CloseDetails(); }),
+        new("lever", Has("doesHaveRebaQ"), p => { p.GoTo(56); p.Lock("RebaQ"); }),
+        new("ordered maze", g => g.GM.doesHaveCoin || g.Scene.Find("MemoOp").ActiveSelf, p =>
+        {
+            p.GoTo(32); p.Tap("MiniGameTwoTap");
+            p.Maze("MiniGameTwo", "左、上、左、下、右、上、左、下、左、上、右、上、下、左、下");
+            p.Tap("MiniGameTwoClose");
+        }),
+        new("coin", Has("doesHaveCoin"), p => { p.GoTo(32); p.Tap("CoinGet"); p.CloseDetails(); }),
+        new("capsule toy", Has("doesHaveOmo"), p => { p.GoTo(15); p.Taps("CoinI CoinSlotTap", 7.6); p.CloseDetails(); }),
+        new("toy sushi on the board", Has("doesHaveOmoOn"), p => { p.GoTo(25); p.Taps("OmoI BoardTap", 4.6); }),
+        new("board lock, battery", Has("doesHaveDen"), p => { p.GoTo(25); p.Lock("ItaQ"); p.Tap("DenGet"); p.CloseDetails(); }),
+        // the battery into the controller's bay, in its close-up
+        new("battery in", Has("doesHaveDenOn"), p => { p.Taps("ControI ControS DenI ControOp", 0.1); p.CloseDetails(); }),
+        new("hand towel", Has("doesHaveOsi"), p => { p.GoTo(61); p.Tap("OsiGet"); p.CloseDetails(); }),
+        new("mirror wiped", Has("doesHaveOsiOn"), p => { p.GoTo(57); p.Taps("OsiI MirrorTap", 0.1); }),
+        new("controller lock", Has("doesHaveRoboQ"), p => { p.Taps("ControI ControS", 0.1); p.Lock("ControllerQ"); p.CloseDetails(); }),
+        new("card", Has("doesHaveCard"), p => { p.GoTo(60); p.Tap("CardGet"); p.CloseDetails(); }),
+        new("card in the reader", Has("doesHaveCardOn"), p => { p.GoTo(40); p.Taps("CardI CardReaderTap", 4.6); }),
+        new("small key", Has("doesHaveGKey"), p => { p.GoTo(40); p.Tap("GKeyGet"); p.CloseDetails(); }),
+        new("soy lock, plug", Has("doesHaveGom"), p => { p.GoTo(63); p.Lock("SyouyuQ"); p.Tap("GomGet"); p.CloseDetails(); }),
+        new("plug in the drain", Has("doesHaveGomOn"), p => { p.GoTo(58); p.Taps("GomI DrainTap", 1.6); }),
+        new("tap on", Has("doesHaveWater"), p => { p.GoTo(58); p.Taps("FaucetTap", 1.6); }),
+        new("key in the water", Has("doesHaveBKey"), p => { p.GoTo(58); p.Taps("GKeyI WaterTap", 3.1); p.CloseDetails(); }),
+        new("egg box", Has("doesHaveBKeyOn"), p => { p.GoTo(42); p.Taps("BKeyI TamagoKeyTap", 3.1); }),
+        new("clear lock, tea powder", Has("doesHaveKo"), p => { p.GoTo(49); p.Lock("ClearQ"); p.Tap("KoGet"); p.CloseDetails(); }),
+        new("teacup", Has("doesHaveYu"), p => { p.GoTo(37); p.Tap("YuGet"); p.CloseDetails(); }),
+        new("tea powder in the cup", Has("doesHaveYuK"), p => { p.Taps("YuI YuS KoI YuDisPicture", 0.1); p.CloseDetails(); }),
+        new("tea", Has("doesHaveTya"), p => { p.GoTo(37); p.Taps("YuKI SpoutTap", 1.6); p.CloseDetails(); }),
+        new("tea for the robot", Has("doesHaveMo"), p => { p.GoTo(3); p.Taps("TyaI TeaTrayTap", 6.1); p.CloseDetails(); }),
+        new("banknote paid", Has("doesHaveDKey"), p => { p.GoTo(64); p.Taps("MoI PayTap", 4.6); p.CloseDetails(); }),
+        new("entrance key", Has("doesHaveDKeyOn"), p => { p.GoTo(13); p.Taps("DKeyI KeyholeTap", 4.6); }, EndsAt: 11),
+    };
+
+    /// <summary>Plays a stage and checks that it did what its flag says.</summary>
+    public static void Play(Player p, Stage s)
+    {
+        s.Play(p);
+        Assert.True(s.Done(p.G), $"the stage \"{s}\" did not get done");
+        if (s.EndsAt > 0) Assert.Equal(s.EndsAt, Here(p.G));
+    }
+
+    /// <summary>Through the open door to the last screen and back to the title.</summary>
+    public static void Ending(Player p)
+    {
+        p.Tap("DoorTap");
+        p.Wait(13);
+        Assert.True(p.G.Shown("Modo"));
+        p.Tap("Modo");
+        p.Wait(2);
+        Assert.True(p.G.Shown("Title"), "the last screen leads back to the title");
+    }
+
+    public static int Here(TestGame g) => MoveSushi.ViewAt(g[MoveSushi.PanelName].LocalPosition);
+}
