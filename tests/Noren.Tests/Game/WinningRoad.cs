@@ -1,3 +1,6 @@
+using Noren.Engine;
+using Noren.Engine.Input;
+using Noren.Engine.Ui;
 using Noren.Game.Scripts;
 using Xunit;
 
@@ -125,6 +128,7 @@ public static class WinningRoad
     /// <summary>Through the open door to the last screen and back to the title.</summary>
     public static void Ending(Player p)
     {
+        p.GoTo(11);
         p.Tap("DoorTap");
         p.Wait(13);
         Assert.True(p.G.Shown("Modo"));
@@ -134,4 +138,184 @@ public static class WinningRoad
     }
 
     public static int Here(TestGame g) => MoveSushi.ViewAt(g[MoveSushi.PanelName].LocalPosition);
+
+    /// <summary>
+    /// Finishes the road from whatever state the game is in, as a player would: waits out a
+    /// blocker, continues from the title, closes panels and close-ups, skips the stages whose
+    /// flag is up, walks to each stage's place by a breadth-first search over the navigation
+    /// buttons shown, and enters each lock's answer from where its buttons stand.
+    /// </summary>
+    public sealed class RoadFromHere : Player
+    {
+        readonly Action<string> _tap;
+        readonly Action<double> _run;
+
+        /// <param name="tap">Taps a named control through the hit test; by default the test game's tap.</param>
+        /// <param name="run">Runs the game for some seconds; by default on the test game's clock.</param>
+        public RoadFromHere(TestGame g, Action<string>? tap = null, Action<double>? run = null) : base(g)
+        {
+            _tap = tap ?? (n => { g.Tap(n); g.Frame(); });
+            _run = run ?? g.Run;
+        }
+
+        /// <summary>The stages left when the road was taken up, by name.</summary>
+        public List<string> Played { get; } = new();
+
+        /// <summary>Plays every stage not yet done, then the ending, unless <paramref name="stages"/> stops it first.</summary>
+        public void Finish(int stages = int.MaxValue)
+        {
+            Settle();
+            foreach (var s in Stages)
+            {
+                if (Played.Count >= stages) return;
+                if (s.Done(G)) continue;
+                Settle();
+                Played.Add(s.Name);
+                Play(this, s);
+            }
+            if (Played.Count >= stages) return;
+            Settle();
+            Played.Add("ending");
+            Ending(this);
+        }
+
+        static readonly string[] CloserTags = { "close-detail", "camera-close" };
+        static readonly HashSet<string> CloserNames = new() { "MenuClose", "SoundClose", "HomeNo", "SaisyoNo", "backButton" };
+
+        /// <summary>Back to play in the room: no blocker, no title, no panel or close-up open.</summary>
+        public void Settle()
+        {
+            for (int guard = 0; guard < 100; guard++)
+            {
+                for (double waited = 0; Blocked(G); waited += 0.1)
+                {
+                    Assert.True(waited < 30, "a blocker stayed up for 30 s");
+                    _run(0.1);
+                }
+                if (G.Shown("Modo")) { Tap("Modo"); Wait(2); continue; }
+                if (G.Shown("EndG")) { Wait(1); continue; } // the ending plays on to its last screen
+                if (G.Shown("Title"))
+                {
+                    if (G.Shown("Saisyo")) Tap("SaisyoNo");
+                    Tap("ContinueButton");
+                    Wait(4.1);
+                    continue;
+                }
+                var closer = HitTest.ShownButtons(G.Scene)
+                    .Select(x => x.Button.gameObject)
+                    .FirstOrDefault(o => (CloserTags.Contains(o.Tag) || CloserNames.Contains(o.Name)) && G.Reachable(o.Name));
+                if (closer == null)
+                {
+                    // a panel may hide its close button while it plays, as the monitor's sky does as it scrolls
+                    if (G.Scene.Routines.Count == 0 || guard > 80) return;
+                    Wait(0.5);
+                    continue;
+                }
+                Tap(closer.Name);
+                Wait(0.35);
+            }
+            Assert.Fail($"could not get back to play: {Describe()}");
+        }
+
+        static bool Blocked(TestGame g) => g.Scene.Find("White").ActiveSelf || g.Scene.Find("WhiteOp").ActiveSelf;
+
+        public override void Tap(string name)
+        {
+            // an item already selected has its highlight over its icon
+            if (name.EndsWith('I') && ItemTable.All.Any(x => x.Prefix + "I" == name) && G.Shown(name[..^1] + "S")) return;
+            Assert.True(G.Reachable(name), $"{name} cannot be tapped in view {Here(G)}: {Describe()}");
+            _tap(name);
+        }
+
+        public override void Wait(double seconds) => _run(seconds);
+
+        static readonly Dictionary<string, int> HandlerView =
+            NavigationData.Views.ToDictionary(kv => "MoveSushi." + kv.Value.Handler, kv => kv.Key);
+
+        /// <summary>The navigation buttons shown in a view and where each leads: the view's own taps and the bar's controls.</summary>
+        IEnumerable<(string Button, int To)> Exits(int view)
+        {
+            foreach (var o in G.Scene.Find($"View{view:00}").SelfAndDescendants())
+                if (o.ActiveInHierarchy && o.GetComponent<Button>() is { interactable: true } b && Leads(b) is int to) yield return (o.Name, to);
+            foreach (var (control, views) in NavigationData.ShownIn)
+                if (views.Contains(view) && Leads(G.Scene.Find(control).GetComponent<Button>()!) is int to) yield return (control, to);
+        }
+
+        static int? Leads(Button b)
+        {
+            foreach (var h in b.handlerNames)
+                if (HandlerView.TryGetValue(h, out var v)) return v;
+            return null;
+        }
+
+        public override void GoTo(int target)
+        {
+            for (int guard = 0; guard < 60; guard++)
+            {
+                int here = Here(G);
+                if (here == target) return;
+                var first = new Dictionary<int, string>(); // view reached -> first button on the way
+                var queue = new Queue<int>();
+                queue.Enqueue(here);
+                var seen = new HashSet<int> { here };
+                while (queue.Count > 0 && !first.ContainsKey(target))
+                {
+                    int v = queue.Dequeue();
+                    foreach (var (button, to) in Exits(v))
+                        if (seen.Add(to))
+                        {
+                            first[to] = v == here ? button : first[v];
+                            queue.Enqueue(to);
+                        }
+                }
+                Assert.True(first.ContainsKey(target), $"no way from view {here} to view {target}: {Describe()}");
+                Tap(first[target]);
+            }
+            Assert.Fail($"could not walk to view {target}");
+        }
+
+        public override void Lock(string name)
+        {
+            var c = Locks.LockSceneTests.Cases.Single(x => x.Lock == name);
+            if (G[c.Opens].ActiveSelf) return;
+            var taps = c.Taps.Split(' ');
+            var component = G.Scene.Components.Single(x => x.GetType().Name == name);
+            const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+            if (component is PictureCycleLock)
+            {
+                // each lamp on from the picture it shows now to its target
+                var t = component.GetType();
+                var target = (IReadOnlyList<int>)t.GetProperty("Target", Own)!.GetValue(component)!;
+                var cycle = (int)t.GetProperty("Cycle", Own)!.GetValue(component)!;
+                var colors = (int[])t.GetField("buttonColor", Own)!.GetValue(component)!;
+                taps = target.SelectMany((v, k) => Enumerable.Repeat($"{name}_Lamp{k + 1}Tap", ((v - colors[k]) % cycle + cycle) % cycle)).ToArray();
+            }
+            else if (component is OrderedPressLock)
+            {
+                // an attempt under way goes on from where it stands; the order's first press starts any other afresh
+                var t = component.GetType();
+                var counters = (int[])t.GetProperty("Counters", Own)!.GetValue(component)!;
+                var order = (PressOrder)t.GetProperty("Order", Own)!.GetValue(component)!;
+                Assert.Equal(order.Length, taps.Length);
+                for (int j = 0; j < order.Length; j++)
+                    if (order.Prefix(j).SequenceEqual(counters)) { taps = taps[j..]; break; }
+            }
+            Taps(string.Join(' ', taps));
+            Wait(5);
+            Assert.True(G[c.Opens].ActiveSelf, $"{name} did not open");
+        }
+
+        public override void Maze(string prefix, string moves)
+        {
+            var names = new Dictionary<string, string> { ["上"] = "Up", ["下"] = "Down", ["左"] = "Left", ["右"] = "Right" };
+            Tap(prefix + "Reset"); // the ball back at the start, every pickup out again
+            Wait(0.35);
+            foreach (var m in moves.Split('、')) Taps(prefix + names[m], 1.6);
+            Wait(5);
+        }
+
+        /// <summary>What is shown and tappable now, for a failure message.</summary>
+        public string Describe() =>
+            $"view {Here(G)}, tappable: " + string.Join(" ", HitTest.ShownButtons(G.Scene).Select(x => x.Button.gameObject.Name).Where(G.Reachable));
+    }
 }
