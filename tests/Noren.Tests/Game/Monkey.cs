@@ -55,6 +55,9 @@ public sealed class Monkey : IDisposable
     /// <summary>The last actions, oldest first.</summary>
     public IEnumerable<string> Recent => _recent;
 
+    /// <summary>The random taps this seed was given, for the replay line of a failure.</summary>
+    public long Budget { get; set; }
+
     public long Taps { get; private set; }
     public long Frames { get; private set; }
     public double LongestWhite { get; private set; }
@@ -141,7 +144,7 @@ public sealed class Monkey : IDisposable
 
     public Fault Failed(string what, Exception? inner = null) =>
         new($"monkey seed {Seed}, tap {Taps}, game time {G.Time:0.000} s: {what}\n" +
-            $"replay: NOREN_MONKEY_SEEDS={Seed} with the same taps for the seed; the last actions, oldest first:\n  " +
+            $"replay: NOREN_MONKEY_SEEDS={Seed} NOREN_MONKEY_TAPS={(Budget > 0 ? Budget : Taps)}; the last actions, oldest first:\n  " +
             string.Join("\n  ", _recent), inner);
 
     SceneObject? PickReachable()

@@ -57,7 +57,7 @@ public class MonkeyTests(ITestOutputHelper output)
         var wall = Stopwatch.StartNew();
         Parallel.ForEach(Seeds, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, seed =>
         {
-            using var m = new Monkey(seed, Monkey.TempFolder(seed));
+            using var m = new Monkey(seed, Monkey.TempFolder(seed)) { Budget = perSeed };
             try
             {
                 int first = RoadFirst(seed);
@@ -70,7 +70,8 @@ public class MonkeyTests(ITestOutputHelper output)
                 Interlocked.Add(ref frames, m.Frames);
                 lock (results) longestWhite = Math.Max(longestWhite, m.LongestWhite);
                 results.Add($"seed {seed}: {m.Taps} taps, road first {first} stages, deepest {deepest} flags, {m.Reloads} reloads, {m.StartOvers} start-overs, " +
-                            $"blocker up at most {m.LongestWhite:0.00} s (fade {m.LongestWhiteOp:0.00} s), then {road.Played.Count} stages of the road to the end");
+                            $"blocker up at most {m.LongestWhite:0.00} s (fade {m.LongestWhiteOp:0.00} s), then {road.Played.Count} stages of the road to the end" +
+                            string.Concat(road.Skipped.Select(x => $"; passed by {x}")));
             }
             catch (Exception e) { faults.Add(e); }
         });

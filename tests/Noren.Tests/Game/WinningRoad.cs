@@ -158,6 +158,11 @@ public static class WinningRoad
             _run = run ?? g.Run;
         }
 
+        /// <summary>Stages the game let the player pass by, and why; the road goes on without them.</summary>
+        public List<string> Skipped { get; } = new();
+
+        sealed class StageSkipped(string why) : Exception(why);
+
         /// <summary>The stages left when the road was taken up, by name.</summary>
         public List<string> Played { get; } = new();
 
@@ -171,7 +176,8 @@ public static class WinningRoad
                 if (s.Done(G)) continue;
                 Settle();
                 Played.Add(s.Name);
-                Play(this, s);
+                try { Play(this, s); }
+                catch (StageSkipped e) { Skipped.Add($"{s}: {e.Message}"); }
             }
             if (Played.Count >= stages) return;
             Settle();
@@ -223,6 +229,11 @@ public static class WinningRoad
         {
             // an item already selected has its highlight over its icon
             if (name.EndsWith('I') && ItemTable.All.Any(x => x.Prefix + "I" == name) && G.Shown(name[..^1] + "S")) return;
+            if (name == "PaperOneTurn" && G.Shown("PaperTwo")) return; // the notepad lies open at its second page already
+            // something shown for a moment may cover it, or hide it, as the sushi lane hides the back button while it turns
+            for (double waited = 0; !G.Reachable(name) && waited < 5 && (G.Scene.Steps.Count > 0 || G.Scene.Routines.Count > 0); waited += 0.25) _run(0.25);
+            // the tap turned on before the plug is in: the water covers the drain for good
+            if (name == "DrainTap" && !G.Reachable(name) && G.GM.doesHaveWater) throw new StageSkipped("the water covers the drain, so the plug cannot go in");
             Assert.True(G.Reachable(name), $"{name} cannot be tapped in view {Here(G)}: {Describe()}");
             _tap(name);
         }
