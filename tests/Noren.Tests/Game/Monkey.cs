@@ -144,7 +144,7 @@ public sealed class Monkey : IDisposable
 
     public Fault Failed(string what, Exception? inner = null) =>
         new($"monkey seed {Seed}, tap {Taps}, game time {G.Time:0.000} s: {what}\n" +
-            $"replay: NOREN_MONKEY_SEEDS={Seed} NOREN_MONKEY_TAPS={(Budget > 0 ? Budget : Taps)}; the last actions, oldest first:\n  " +
+            $"replay: NOREN_MONKEY_SEEDS={Seed}-{Seed} NOREN_MONKEY_TAPS={(Budget > 0 ? Budget : Taps)}; the last actions, oldest first:\n  " +
             string.Join("\n  ", _recent), inner);
 
     SceneObject? PickReachable()
