@@ -3,7 +3,7 @@
 # uninstalls it, and checks that exactly what was installed is gone and the saves stay.
 # Two publishes (about half a minute each); the last line is "N passed, N failed".
 set -uo pipefail
-cd "$(dirname "$0")/.."
+cd "$(dirname "$0")/.." || exit 1
 repo=$PWD
 
 passed=0 failed=0

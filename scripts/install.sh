@@ -5,7 +5,6 @@ set -euo pipefail
 me=install.sh
 caller=$PWD
 cd "$(dirname "$0")/.."
-repo=$PWD
 usage="Usage: scripts/install.sh [--prefix DIR]
 
 Builds the game for this machine and installs it for the menus:
