@@ -92,12 +92,14 @@ echo "setting up (Debian packages, build)..."
 work=$(mktemp -d)
 stage=$(mktemp -d "$share/noren/.app-new.XXXXXX")
 echo "publishing a self-contained $rid build..."
+started=$SECONDS
 dotnet publish src/Noren.Desktop/Noren.Desktop.csproj -c Release -r "$rid" --self-contained \
     -p:PublishReadyToRun=true -o "$stage" -nologo -v quiet >"$work/publish.log" 2>&1 \
   || { cat "$work/publish.log" >&2; die "the publish failed (above); nothing was changed"; }
 [ -x "$stage/noren" ] && [ -d "$stage/Art" ] && [ -d "$stage/Scene" ] \
   || die "the publish made no noren with its Art and Scene folders; nothing was changed"
 chmod 755 "$stage"
+echo "published in $((SECONDS - started)) s"
 
 # the launcher, the entry and the icons are made aside first, so the manifest can name their sums
 sq() { printf "'%s'" "${1//\'/\'\\\'\'}"; }
