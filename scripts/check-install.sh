@@ -60,6 +60,16 @@ a prefix that is a file|--prefix a-file|$real_path|1|is a file
 a launcher already there|--prefix taken|$real_path|1|not installed by this script
 EOF
 check "bad input changed nothing" test "$before" = "$(tree)"
+# root writes anywhere, so the unwritable folder is tried as another user
+if [ "$(id -u)" = 0 ] && command -v runuser >/dev/null && id nobody >/dev/null 2>&1; then
+  mkdir -p "$tmp/locked" && chmod 755 "$tmp" && chmod 555 "$tmp/locked"
+  before=$(tree)
+  out=$(cd / && runuser -u nobody -- env HOME="$tmp/locked" DOTNET_CLI_HOME="$tmp/locked" PATH="$real_path" \
+    "$bash_bin" "$repo/scripts/install.sh" --prefix "$tmp/locked/games" 2>&1); code=$?
+  check "install.sh into an unwritable folder: exit $code, \"$out\"" \
+    test "$code" = 1 -a -n "$(grep 'cannot write into' <<<"$out")" -a "$before" = "$(tree)"
+  chmod 755 "$tmp/locked" && rmdir "$tmp/locked"
+fi
 check "someone else's launcher is untouched" grep -qx 'someone else' "$tmp/taken/bin/noren"
 rm -rf "$fakebin" "$oldsdk" "$tmp/a-file" "$tmp/taken"
 
