@@ -174,7 +174,15 @@ echo "installed Noren:"
 echo "  the game        $app ($(du -sh "$app" | cut -f1))"
 echo "  the command     $launcher"
 echo "  the menu entry  $entry"
-echo "  the icon        $hicolor/{scalable,${#pngs[@]} sizes}/apps/noren"
+echo "  the icon        $hicolor/scalable/apps/noren.svg${pngs[0]:+, and PNGs of ${pngs[*]} px}"
+# the menus look in the user's data folder and in XDG_DATA_DIRS only
+in_menus=no
+user_share=${XDG_DATA_HOME:-}
+case "$user_share" in /*) ;; *) user_share="${HOME:-}/.local/share" ;; esac
+[ "$share" = "${user_share%/}" ] && in_menus=yes
+IFS=: read -ra data_dirs <<<"${XDG_DATA_DIRS:-/usr/local/share:/usr/share}"
+for d in "${data_dirs[@]}"; do [ "${d%/}" = "$share" ] && in_menus=yes; done
+[ $in_menus = yes ] || echo "the menus read $share only when it is in XDG_DATA_DIRS; until then start the game as $launcher"
 case ":$PATH:" in
   *":$bindir:"*) ;;
   *) echo "$bindir is not on your PATH: start the game from the menu, or as $launcher" ;;
