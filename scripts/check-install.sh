@@ -172,10 +172,14 @@ fake "changed since"
 out=$(as_player "$repo/scripts/uninstall.sh" --prefix "$tmp/fx" 2>&1); code=$?
 check "a file changed since the install is kept, the rest removed" \
   test "$code" = 0 -a -f "$tmp/fx/share/applications/noren.desktop" -a ! -e "$tmp/fx/bin" -a ! -e "$tmp/fx/share/noren/app" -a -n "$(grep 'kept .*noren.desktop' <<<"$out")"
-fake ours; echo "file 0000 $tmp/fx/share/notes.txt" >>"$tmp/fx/share/noren/app/installed-files.txt"; echo mine >"$tmp/fx/share/notes.txt"
-out=$(as_player "$repo/scripts/uninstall.sh" --prefix "$tmp/fx" 2>&1); code=$?
-check "a manifest naming another file is refused, nothing removed" \
-  test "$code" = 1 -a -f "$tmp/fx/share/notes.txt" -a -f "$tmp/fx/bin/noren" -a -d "$tmp/fx/share/noren/app"
+# another file, named plainly or dressed as an icon size
+for stranger in "$tmp/fx/share/notes.txt" "$tmp/fx/share/icons/hicolor/../../notes/x/apps/noren.png"; do
+  fake ours; echo "file 0000 $stranger" >>"$tmp/fx/share/noren/app/installed-files.txt"
+  mkdir -p "$(dirname "$stranger")" && echo mine >"$stranger"
+  out=$(as_player "$repo/scripts/uninstall.sh" --prefix "$tmp/fx" 2>&1); code=$?
+  check "a manifest naming ${stranger#"$tmp/fx/"} is refused, nothing removed" \
+    test "$code" = 1 -a -f "$stranger" -a -f "$tmp/fx/bin/noren" -a -d "$tmp/fx/share/noren/app"
+done
 fake ours; rm "$tmp/fx/share/noren/app/installed-files.txt"
 out=$(as_player "$repo/scripts/uninstall.sh" --prefix "$tmp/fx" 2>&1); code=$?
 check "an app folder without a manifest is left alone" test "$code" = 1 -a -d "$tmp/fx/share/noren/app" -a -f "$tmp/fx/bin/noren"

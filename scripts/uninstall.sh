@@ -35,6 +35,7 @@ while IFS= read -r line || [ -n "$line" ]; do
       sum=${rest%% *} path=${rest#* }
       case "$sum" in *[!0-9a-f]*|'') die "a damaged line in $manifest: $line; nothing removed" ;; esac
       case "$path" in
+        */../*|*/./*|*//*) die "$manifest names $path, which install.sh does not write; nothing removed" ;;
         "$bindir/noren"|"$applications/noren.desktop"|"$hicolor/scalable/apps/noren.svg"|"$hicolor"/*x*/apps/noren.png) ;;
         *) die "$manifest names $path, which install.sh does not write; nothing removed" ;;
       esac
