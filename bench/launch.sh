@@ -29,11 +29,13 @@ for _ in $(seq 50); do [ -s "$tmp/display" ] && break; sleep 0.1; done
 [ -s "$tmp/display" ] || { echo "launch.sh: Xvfb did not start" >&2; exit 1; }
 export DISPLAY=":$(cat "$tmp/display")"
 
-# milliseconds from starting the command to the driver's answer to its first line
+# milliseconds from starting the command to the driver's answer to its first line; each copy
+# keeps its own cache of drawn pictures, so its first start is a cold one, as after an install
 first_answer() {
-  local t0 t1 answer
+  local t0 t1 answer cache=$1
+  shift
   t0=$(date +%s%N)
-  coproc GAME { "$@" --driver --mute --data-dir "$tmp/data" 2>/dev/null; }
+  coproc GAME { XDG_CACHE_HOME="$cache" "$@" --driver --mute --data-dir "$tmp/data" 2>/dev/null; }
   local pid=$GAME_PID
   echo "pixel 1 1" >&"${GAME[1]}"
   read -r -t 60 answer <&"${GAME[0]}" || answer=""
@@ -44,15 +46,15 @@ first_answer() {
 }
 
 installed=() built=()
-for ((k = 0; k < runs; k++)); do
+for ((k = 0; k <= runs; k++)); do
   # taking turns, so a slow moment of the machine falls on both alike
-  installed+=("$(first_answer "$tmp/prefix/bin/noren")")
-  built+=("$(first_answer dotnet "$dll")")
+  installed+=("$(first_answer "$tmp/cache-installed" "$tmp/prefix/bin/noren")")
+  built+=("$(first_answer "$tmp/cache-built" dotnet "$dll")")
 done
 
 median() { printf '%s\n' "$@" | grep -v fail | sort -n | awk '{ a[NR] = $1 } END { if (NR) print a[int((NR + 1) / 2)]; else print "-" }'; }
 echo "install (setup, ReadyToRun self-contained publish, icons): $install_ms ms${publish_s:+, the publish $publish_s}"
 echo "installed app: $size in $files files"
-echo "start to first answered command, $runs runs each:"
-echo "  installed (ReadyToRun, self-contained): median $(median "${installed[@]}") ms  [${installed[*]}]"
-echo "  dotnet noren.dll (Release build):       median $(median "${built[@]}") ms  [${built[*]}]"
+echo "start to first answered command (first start with an empty picture cache, then $runs more):"
+echo "  installed (ReadyToRun, self-contained): first ${installed[0]} ms, then median $(median "${installed[@]:1}") ms  [${installed[*]:1}]"
+echo "  dotnet noren.dll (Release build):       first ${built[0]} ms, then median $(median "${built[@]:1}") ms  [${built[*]:1}]"

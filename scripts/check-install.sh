@@ -27,7 +27,8 @@ echo '{"kept":true}' >"$data/noren/save.json"
 echo '{"width":540,"height":960}' >"$config/noren/window.json"
 printf '[Desktop Entry]\nType=Application\nName=Other\nExec=other\n' >"$data/applications/other.desktop"
 
-as_player() { env HOME="$home" XDG_DATA_HOME="$data" XDG_CONFIG_HOME="$config" "$@"; }
+cache="$tmp/xdg-cache"
+as_player() { env HOME="$home" XDG_DATA_HOME="$data" XDG_CONFIG_HOME="$config" XDG_CACHE_HOME="$cache" "$@"; }
 # every file and folder, but the package caches a dotnet run leaves in HOME
 tree() { (cd "$tmp" && find . -path ./home/.nuget -prune -o -path ./home/.dotnet -prune -o -path './xdg data/NuGet' -prune -o -print | sort); }
 png_size() { od -An -tu1 -j16 -N8 "$1" | awk '{ print $1*16777216+$2*65536+$3*256+$4 "x" $5*16777216+$6*65536+$7*256+$8 }'; }
@@ -127,8 +128,9 @@ else
   bad "uninstall.sh: $(cat "$tmp/uninstall.log")"
 fi
 after=$(tree)
-# the game's own files (its log and lock) may stay; everything else is as it was
-extra=$(comm -13 <(echo "$before") <(echo "$after") | grep -vx -e './xdg data/noren/noren.log' -e './xdg data/noren/save.lock' -e './shots' -e './shots/title.png' -e './install.log' -e './uninstall.log')
+# the game's own files (its log and lock, and the caches it and Mesa keep) may stay; all else is as it was
+extra=$(comm -13 <(echo "$before") <(echo "$after") | grep -vx -e './xdg data/noren/noren.log' -e './xdg data/noren/save.lock' \
+  -e './shots' -e './shots/title.png' -e './install.log' -e './uninstall.log' -e './xdg-cache' -e './xdg-cache/.*')
 missing=$(comm -23 <(echo "$before") <(echo "$after"))
 check "uninstall leaves nothing it installed${extra:+: $extra}" test -z "$extra"
 check "uninstall takes nothing else${missing:+: $missing}" test -z "$missing"
