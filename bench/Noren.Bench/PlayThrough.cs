@@ -29,6 +29,7 @@ static class PlayThrough
         }
         var played = sw.Elapsed;
         var peak = Status(p.Id, "VmHWM");
+        Thread.Sleep(3000); // the art workers may still be drawing pictures of the last views ahead
         var cpu = Cpu(p.Id, TimeSpan.FromSeconds(3));
         p.StandardInput.WriteLine("quit");
         p.StandardInput.Close();
