@@ -54,7 +54,7 @@ public sealed class ArtSource : IDisposable
         pixels = Copy(bmp);
         DrawnOnDemand++;
         _asked[id] = 0;
-        ThreadPool.QueueUserWorkItem(_ => _disk.Write(id, pixels)); // kept for the next start, off the frame
+        WriteBehind(id, pixels); // kept for the next start, off the frame
         return pixels;
     }
 
@@ -66,8 +66,20 @@ public sealed class ArtSource : IDisposable
         if (_disk.TryRead(id, w, h, out var pixels)) return pixels;
         using var bmp = _raster.Text(label, w, h, pixelSize);
         pixels = Copy(bmp);
-        ThreadPool.QueueUserWorkItem(_ => _disk.Write(id, pixels));
+        WriteBehind(id, pixels);
         return pixels;
+    }
+
+    int _writing;
+
+    void WriteBehind(string id, Pixels pixels)
+    {
+        Interlocked.Increment(ref _writing);
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { _disk.Write(id, pixels); }
+            finally { Interlocked.Decrement(ref _writing); }
+        });
     }
 
     /// <summary>Asks the workers to have these pictures on disk; each is drawn at most once per run.</summary>
@@ -125,6 +137,8 @@ public sealed class ArtSource : IDisposable
     {
         _stop.Cancel();
         foreach (var t in _workers) t.Join(TimeSpan.FromSeconds(2));
+        // the pictures of the last frames are worth keeping for the next start
+        SpinWait.SpinUntil(() => Volatile.Read(ref _writing) == 0, TimeSpan.FromSeconds(2));
         _raster.Dispose();
     }
 }
