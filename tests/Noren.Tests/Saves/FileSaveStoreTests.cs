@@ -120,7 +120,10 @@ public sealed class FileSaveStoreTests : IDisposable
         Assert.True(relaunched.GetBool("doesHaveHasi"));
         Assert.False(relaunched.HasKey("doesHaveWa"));
         Assert.Contains("save.json.bak", Assert.Single(_log.Lines));
-        Assert.Empty(Directory.GetFiles(_dir, "save.corrupt-*"));
+        // the damaged file may still hold more than the backup: it is kept aside, not written over
+        string aside = Assert.Single(Directory.GetFiles(_dir, "save.corrupt-*"));
+        Assert.Equal("{\"doesHaveHasi\": true, \"doesHa", File.ReadAllText(aside));
+        Assert.Contains(aside, _log.Lines[0]);
 
         // the damaged file must not become the backup: damage the new file too, and the old backup still serves
         relaunched.SetBool("doesHaveEn", true);
