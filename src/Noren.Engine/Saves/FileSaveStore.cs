@@ -236,7 +236,7 @@ public sealed class FileSaveStore : ISaveStore
             // puts a plain file in its place, as saving by rename must
             isLink = true;
             (kind, size) = SaveFiles.Inspect(path, follow: true);
-            if (kind != EntryKind.File) return Bad($"is {Describe(path, kind)}");
+            if (kind != EntryKind.File) return Bad($"is {Describe(path, kind, viaLink: true)}{(kind == EntryKind.Missing ? "" : ", not a file")}");
             if (atLoad) _log.Write($"save: {path} is a link to {LinkTarget(path)}; read through it, and the next save puts a plain file in its place (the linked file is left as it is)");
         }
         else if (kind != EntryKind.File) return Bad($"is {Describe(path, kind)}, not a file");
@@ -259,30 +259,35 @@ public sealed class FileSaveStore : ISaveStore
         catch (Exception e) when (IsIoError(e)) { return "?"; }
     }
 
-    static string Describe(string path, EntryKind kind) => kind switch
+    static string Describe(string path, EntryKind kind, bool viaLink = false)
     {
-        EntryKind.Folder => "a folder",
-        EntryKind.Fifo => "a named pipe (FIFO)",
-        EntryKind.Socket => "a socket",
-        EntryKind.Device => "a device",
-        EntryKind.Link => $"a link to {LinkTarget(path)}",
-        EntryKind.LinkLoop => $"a link to {LinkTarget(path)} that loops",
-        EntryKind.Missing => $"a link to {LinkTarget(path)}, which does not exist",
-        _ => $"a link to {LinkTarget(path)}, which is not a plain file",
-    };
+        string what = kind switch
+        {
+            EntryKind.Folder => "a folder",
+            EntryKind.Fifo => "a named pipe (FIFO)",
+            EntryKind.Socket => "a socket",
+            EntryKind.Device => "a device",
+            EntryKind.Link => $"a link to {LinkTarget(path)}",
+            EntryKind.LinkLoop => "a link that loops",
+            EntryKind.Missing => "nothing",
+            _ => "a file",
+        };
+        if (!viaLink || kind is EntryKind.Link or EntryKind.LinkLoop) return what;
+        return kind == EntryKind.Missing ? $"a link to {LinkTarget(path)}, which does not exist" : $"a link to {LinkTarget(path)}, which is {what}";
+    }
 
     /// <summary>A backup that is not a plain file could never be renamed over; it goes aside like a damaged save.</summary>
     void ClearWayForBackup(bool atLoad)
     {
         var (kind, _) = SaveFiles.Inspect(_bak, follow: false);
         if (kind is EntryKind.Missing or EntryKind.File) return;
-        if (kind == EntryKind.Link)
+        bool viaLink = kind == EntryKind.Link;
+        if (viaLink)
         {
             kind = SaveFiles.Inspect(_bak, follow: true).Kind;
             if (kind == EntryKind.File) return;
-            if (kind == EntryKind.Folder) kind = EntryKind.Device; // "a link to X, which is not a plain file"
         }
-        Clear(_bak, $"is {Describe(_bak, kind)}, not a file", "json", "the next save makes a new backup", orThrow: !atLoad, blocks: true);
+        Clear(_bak, $"is {Describe(_bak, kind, viaLink)}, not a file", "json", "the next save makes a new backup", orThrow: !atLoad, blocks: true);
     }
 
     /// <summary>
@@ -298,7 +303,7 @@ public sealed class FileSaveStore : ISaveStore
             aside = Path.Combine(_folder, $"save.corrupt-{stamp}-{n}.{extension}");
         try
         {
-            File.Move(path, aside);
+            SaveFiles.Rename(path, aside);
             _log.Write($"save: {path} {why}; moved it to {aside}; {then}");
         }
         catch (Exception e) when (IsIoError(e))
@@ -357,6 +362,7 @@ public sealed class FileSaveStore : ISaveStore
                 string message = e.Message;
                 int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
                 if (cut > 0) message = message[..cut];
+                message = message.ReplaceLineEndings("\\n"); // the reader quotes what it found, newline and all; the log keeps one line
                 why = $"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {message}";
                 return false;
             }

@@ -71,6 +71,18 @@ static class SaveFiles
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
+    /// <summary>Renames an entry of any kind (file, folder, FIFO, link itself) within its file system.</summary>
+    public static void Rename(string from, string to)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            if (Directory.Exists(from)) Directory.Move(from, to);
+            else File.Move(from, to);
+            return;
+        }
+        if (Posix.rename(Posix.CString(from), Posix.CString(to)) != 0) throw Posix.Error($"cannot rename {from}");
+    }
+
     /// <summary>Writes a whole file and flushes it to the disk before returning.</summary>
     public static void WriteFlushed(string path, byte[] bytes)
     {
@@ -157,6 +169,9 @@ static class SaveFiles
 
         [DllImport("libc", SetLastError = true)]
         public static extern int open(byte[] path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int rename(byte[] from, byte[] to);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int link(byte[] existing, byte[] newName);
