@@ -40,12 +40,14 @@ static class Launcher
         var dataDir = UserFolders.DataFolder(o.DataDir, out var dataNote);
         var configDir = UserFolders.ConfigFolder(out var configNote);
         var log = new Log();
-        using var logFile = OpenLog(dataDir);
+        using var logFile = LogFile.Open(dataDir, Console.Error);
         log.Sink = line =>
         {
             var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}";
-            lock (log) logFile?.WriteLine(stamped);
-            if (!o.Driver) Console.Error.WriteLine(line);
+            bool inFile;
+            lock (log) inFile = logFile.WriteLine(stamped);
+            // without a log file the line is on standard error already
+            if (!o.Driver && inFile) Console.Error.WriteLine(line);
         };
         if (dataNote != null) log.Write(dataNote);
         if (configNote != null) log.Write(configNote);
@@ -65,7 +67,7 @@ static class Launcher
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // a fault the checks did not foresee: still one line, the trace in the log
-            lock (log) logFile?.WriteLine(e.ToString());
+            lock (log) logFile.TryFile(e.ToString());
             Console.Error.WriteLine($"noren: the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}");
             return 1;
         }
@@ -90,7 +92,7 @@ static class Launcher
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // the whole trace goes to the log file, one plain line to the player
-            lock (log) logFile?.WriteLine(e.ToString());
+            lock (log) logFile.TryFile(e.ToString());
             Console.Error.WriteLine($"noren: stopped by an internal error ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}. Your progress is saved.");
             return 1;
         }
@@ -113,20 +115,6 @@ static class Launcher
         {
             Console.Error.WriteLine($"noren: cannot write the views into {o.RenderViews} ({e.Message})");
             return 1;
-        }
-    }
-
-    static StreamWriter? OpenLog(string dataDir)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            return new StreamWriter(new FileStream(Path.Combine(dataDir, "noren.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"noren: cannot write the log in {dataDir} ({e.Message}); going on without it");
-            return null;
         }
     }
 }
