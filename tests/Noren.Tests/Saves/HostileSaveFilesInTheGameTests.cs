@@ -26,7 +26,7 @@ public sealed class HostileSaveFilesInTheGameTests : IDisposable
         { "FIFO save.json", "FIFO" },
         { "save.json links to /dev/zero", "/dev/zero" },
         { "folder save.json", "a folder" },
-        { "FIFO save.lock", "save.lock" },
+        { "folder save.lock", "save.lock" },
     };
 
     [Theory, MemberData(nameof(Cases))]
@@ -42,7 +42,7 @@ public sealed class HostileSaveFilesInTheGameTests : IDisposable
             case "FIFO save.json": HostileSaveFileTests.Make(In("save.json"), HostileSaveFileTests.Hostile.Fifo); break;
             case "save.json links to /dev/zero": HostileSaveFileTests.Make(In("save.json"), HostileSaveFileTests.Hostile.LinkToDevZero); break;
             case "folder save.json": HostileSaveFileTests.Make(In("save.json"), HostileSaveFileTests.Hostile.Folder); break;
-            default: HostileSaveFileTests.Make(In("save.lock"), HostileSaveFileTests.Hostile.Fifo); break;
+            default: HostileSaveFileTests.Make(In("save.lock"), HostileSaveFileTests.Hostile.Folder); break;
         }
 
         using (var game = new GameProcess(_dir, "--mute"))
