@@ -204,15 +204,12 @@ public sealed class FileSaveStore : ISaveStore
             if (backup == Read.Good && atLoad) _log.Write($"save: {_path} is missing; using {_bak}, the version before the last save");
             return backup == Read.Good ? kept : new();
         }
-        // a folder in the file's place blocks every save; anything else is simply renamed over
+        // a folder in the file's place blocks every save, and a save that cannot move it fails
+        // with that reason; anything else is renamed over if it cannot be moved
         bool blocks = SaveFiles.Inspect(_path, follow: false).Kind == EntryKind.Folder;
-        if (backup == Read.Good)
-        {
-            Clear(_path, why, "json", $"using {_bak} instead", orThrow: false, blocks);
-            return kept;
-        }
-        Clear(_path, why, "json", "there is no good backup, so its flags are not used", orThrow: false, blocks);
-        return new();
+        Clear(_path, why, "json", backup == Read.Good ? $"using {_bak} instead" : "there is no good backup, so its flags are not used",
+            orThrow: blocks && !atLoad, blocks);
+        return backup == Read.Good ? kept : new();
     }
 
     enum Read { Missing, Good, Bad }

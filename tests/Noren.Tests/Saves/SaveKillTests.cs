@@ -64,6 +64,12 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
 
         for (int trial = 0; trial < trials; trial++)
         {
+            if (trial % 50 == 0 && trial > 0)
+            {
+                // a fresh folder now and then: the file grows with every trial, and a long run would slow down
+                foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
+                acknowledged.Clear();
+            }
             using var probe = StartProbe(_dir, $"t{trial}-", 100_000);
             int wanted = random.Next(0, 12);
             var reader = new AckReader(probe.StandardOutput.BaseStream);
