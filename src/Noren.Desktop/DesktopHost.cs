@@ -52,10 +52,9 @@ public sealed class DesktopHost : IDisposable
     public static bool OpenWindow(Options o, WindowSettings saved, out string problem)
     {
         problem = "";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is string noDisplay)
         {
-            problem = "no display: DISPLAY is not set (on a machine without a screen, run it under xvfb-run -a)";
+            problem = noDisplay;
             return false;
         }
         Raylib.SetTraceLogLevel(o.Driver ? TraceLogLevel.None : TraceLogLevel.Error);

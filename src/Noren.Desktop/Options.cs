@@ -44,7 +44,7 @@ public sealed class Options
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = CheckDataDir(Value()); break;
                 case "--font": o.Font = Value(); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
@@ -70,6 +70,34 @@ public sealed class Options
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// A folder, or a path where one can be made; an empty name would quietly mean the player's
+    /// own save folder, and a file would mean playing on without saves.
+    /// </summary>
+    static string CheckDataDir(string dir)
+    {
+        if (dir.Length == 0) throw new OptionsError("--data-dir needs a folder, not an empty name");
+        try
+        {
+            var entry = new DirectoryInfo(Path.GetFullPath(dir));
+            if (entry.Exists) return dir;
+            if (entry.LinkTarget != null) throw new OptionsError($"--data-dir {dir} is a link to {entry.LinkTarget}, which is not a folder");
+            if (File.Exists(entry.FullName)) throw new OptionsError($"--data-dir {dir} is a file, not a folder");
+            // the nearest part of the path that is there must be a folder, or nothing can be made under it
+            for (var up = entry.Parent; up != null; up = up.Parent)
+            {
+                if (up.Exists) break;
+                if (File.Exists(up.FullName) || up.LinkTarget != null)
+                    throw new OptionsError($"--data-dir {dir} cannot be made: {up.FullName} is a file");
+            }
+            return dir;
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new OptionsError($"--data-dir {dir} is not a usable folder name ({e.Message})");
+        }
     }
 
     static (int, int) ParseSize(string s)

@@ -43,12 +43,14 @@ static class Launcher
         var dataDir = UserFolders.DataFolder(o.DataDir, out var dataNote);
         var configDir = UserFolders.ConfigFolder(out var configNote);
         var log = new Log();
-        using var logFile = OpenLog(dataDir);
+        using var logFile = LogFile.Open(dataDir, Console.Error);
         log.Sink = line =>
         {
             var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}";
-            lock (log) logFile?.WriteLine(stamped);
-            if (!o.Driver) Console.Error.WriteLine(line);
+            bool inFile;
+            lock (log) inFile = logFile.WriteLine(stamped);
+            // without a log file the line is on standard error already
+            if (!o.Driver && inFile) Console.Error.WriteLine(line);
         };
         if (dataNote != null) log.Write(dataNote);
         if (configNote != null) log.Write(configNote);
@@ -66,7 +68,7 @@ static class Launcher
                 Console.Error.WriteLine($"noren: {windowProblem}");
                 return 3;
             }
-            if (loaded.Trace != null) lock (log) logFile?.WriteLine(loaded.Trace);
+            if (loaded.Trace != null) lock (log) logFile.TryFile(loaded.Trace);
             Console.Error.WriteLine($"noren: {loaded.Failure}");
             return loaded.ExitCode;
         }
@@ -86,7 +88,7 @@ static class Launcher
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // the whole trace goes to the log file, one plain line to the player
-            lock (log) logFile?.WriteLine(e.ToString());
+            lock (log) logFile.TryFile(e.ToString());
             Console.Error.WriteLine($"noren: stopped by an internal error ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}. Your progress is saved.");
             return 1;
         }
@@ -134,20 +136,6 @@ static class Launcher
         {
             Console.Error.WriteLine($"noren: cannot write the views into {o.RenderViews} ({e.Message})");
             return 1;
-        }
-    }
-
-    static StreamWriter? OpenLog(string dataDir)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            return new StreamWriter(new FileStream(Path.Combine(dataDir, "noren.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"noren: cannot write the log in {dataDir} ({e.Message}); going on without it");
-            return null;
         }
     }
 }

@@ -8,16 +8,21 @@ namespace Noren.Engine.Saves;
 /// <summary>
 /// The save store on disk: <c>save.json</c> in one folder, a JSON object of key to true/false.
 /// Every change is on disk before the call returns. Each save takes <c>save.lock</c>, re-reads
-/// the file and merges it with what this copy holds, writes a flushed temporary file, keeps the
-/// previous good file as <c>save.json.bak</c>, renames the new one in and flushes the folder.
+/// the file and merges it with what this copy holds, writes a flushed temporary file, gives the
+/// current file the name <c>save.json.bak</c> (a hard link, so the backup is always a whole
+/// earlier version), renames the new one in and flushes the folder.
 /// Nothing here throws to the caller: a failed save is logged, kept in memory and written with
-/// the next one; a damaged file is replaced by its backup or moved aside.
+/// the next one; a damaged file is replaced by its backup and moved aside. Only plain files of a
+/// sane size are read: a folder, FIFO, device or broken link in the file's place is moved aside.
 /// </summary>
 public sealed class FileSaveStore : ISaveStore
 {
     const string FileName = "save.json";
 
-    readonly string _folder, _path, _bak, _tmp, _lockPath;
+    /// <summary>A save of every key in the game is a few kilobytes; anything past this is not a save.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    readonly string _folder, _path, _bak, _bakTmp, _tmp, _lockPath;
     readonly Log _log;
     readonly object _gate = new();
     readonly Dictionary<string, bool> _values = new(StringComparer.Ordinal);
@@ -31,18 +36,25 @@ public sealed class FileSaveStore : ISaveStore
         _folder = Path.GetFullPath(folder);
         _path = Path.Combine(_folder, FileName);
         _bak = _path + ".bak";
+        _bakTmp = _bak + ".tmp";
         _tmp = _path + ".tmp";
         _lockPath = Path.Combine(_folder, "save.lock");
         try
         {
             Directory.CreateDirectory(_folder);
             SafeHandle? held = null;
-            // a read-only folder cannot hold the lock file, but reading is safe without it:
-            // writers only ever rename whole files in
+            // reading is safe without the lock, writers only ever rename whole files in; but a
+            // lock that cannot be taken means no save will work, and that is said now
             try { held = Lock(); }
-            catch (Exception e) when (IsIoError(e)) { }
+            catch (Exception e) when (IsIoError(e))
+            {
+                _log.Write($"save: cannot take {_lockPath} ({e.Message.TrimEnd('.')}); reading the saves without it, and saving fails until it can be taken");
+            }
             using (held)
-                foreach (var (key, value) in ReadDisk(out _)) _values[key] = value;
+            {
+                foreach (var (key, value) in ReadDisk(out _, atLoad: true)) _values[key] = value;
+                ClearWayForBackup(atLoad: true);
+            }
         }
         catch (Exception e) when (IsIoError(e))
         {
@@ -54,10 +66,27 @@ public sealed class FileSaveStore : ISaveStore
     public TimeSpan LockTimeout { get; init; } = TimeSpan.FromSeconds(2);
 
     /// <inheritdoc/>
-    public void SetBool(string key, bool value) => Change(key, value);
+    public void SetBool(string key, bool value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Change([key], value, $"{key} = {(value ? "true" : "false")}");
+    }
 
     /// <inheritdoc/>
-    public void DeleteKey(string key) => Change(key, null);
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Change([key], null, $"delete of {key}");
+    }
+
+    /// <inheritdoc/>
+    public void DeleteKeys(IReadOnlyList<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys) ArgumentNullException.ThrowIfNull(key, nameof(keys));
+        if (keys.Count == 0) return;
+        Change(keys, null, keys.Count == 1 ? $"delete of {keys[0]}" : $"delete of {keys.Count} keys, {keys[0]} to {keys[^1]}");
+    }
 
     /// <inheritdoc/>
     public bool HasKey(string key)
@@ -71,51 +100,61 @@ public sealed class FileSaveStore : ISaveStore
         lock (_gate) return _values.TryGetValue(key, out var v) && v;
     }
 
-    void Change(string key, bool? value)
+    /// <summary>Sets (or with a null value deletes) the keys in memory, then saves them as one operation.</summary>
+    void Change(IReadOnlyList<string> keys, bool? value, string what)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             // memory first, so a failed save still keeps the change for the next one
-            if (value is bool v) { _values[key] = v; _unsavedDeletes.Remove(key); }
-            else { _values.Remove(key); _unsavedDeletes.Add(key); }
+            foreach (var key in keys)
+            {
+                if (value is bool v) { _values[key] = v; _unsavedDeletes.Remove(key); }
+                else { _values.Remove(key); _unsavedDeletes.Add(key); }
+            }
             try
             {
-                Save(key);
+                Save(keys);
                 _unsavedDeletes.Clear();
             }
             catch (Exception e) when (IsIoError(e))
             {
-                string what = value is null ? $"delete of {key}" : $"{key} = {(value.Value ? "true" : "false")}";
                 _log.Write($"save: not saved ({what}): {e.Message.TrimEnd('.')}; kept in memory, the next save writes the whole file");
             }
         }
     }
 
-    void Save(string changedKey)
+    void Save(IReadOnlyList<string> changedKeys)
     {
         Directory.CreateDirectory(_folder); // the folder may have been removed while the game ran
         using var held = Lock();
-        var disk = ReadDisk(out bool mainGood);
+        var disk = ReadDisk(out var main, atLoad: false);
         foreach (var (key, value) in disk)
         {
-            // flags only become true, so the union loses nothing; this call's own word wins for its key
-            if (key == changedKey || _unsavedDeletes.Contains(key)) continue;
+            // flags only become true, so the union loses nothing; this call's own word wins for its keys
+            if (changedKeys.Contains(key) || _unsavedDeletes.Contains(key)) continue;
             _values[key] = value || _values.GetValueOrDefault(key);
         }
 
-        using (var file = File.OpenHandle(_tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        SaveFiles.WriteFlushed(_tmp, Serialize(_values));
+        if (main != null)
         {
-            RandomAccess.Write(file, Serialize(_values), 0);
-            RandomAccess.FlushToDisk(file);
+            // the backup is the current file under a second name, never a copy in the making: a kill
+            // at any step leaves it whole. A link to elsewhere, or a file system without hard links, gets a flushed copy.
+            ClearWayForBackup(atLoad: false);
+            File.Delete(_bakTmp);
+            if (main.Value.IsLink || !SaveFiles.TryHardLink(_path, _bakTmp)) SaveFiles.WriteFlushed(_bakTmp, main.Value.Bytes);
+            File.Move(_bakTmp, _bak, overwrite: true);
         }
-        if (mainGood) File.Copy(_path, _bak, overwrite: true);
         File.Move(_tmp, _path, overwrite: true);
-        FlushFolder(_folder);
+        SaveFiles.FlushFolder(_folder);
     }
 
     SafeHandle Lock()
     {
+        // the lock file is never renamed while in use; anything but a plain file in its place can never be locked
+        var (kind, _) = SaveFiles.Inspect(_lockPath, follow: false);
+        if (kind is not (EntryKind.Missing or EntryKind.File))
+            Clear(_lockPath, $"is {Describe(_lockPath, kind)}, not a lock file", "lock", "a new one is made", orThrow: true);
         var waited = Stopwatch.StartNew();
         while (true)
         {
@@ -140,52 +179,139 @@ public sealed class FileSaveStore : ISaveStore
     static bool HeldByOther(IOException e) =>
         e.GetType() == typeof(IOException) && e.HResult is 11 or 35 or unchecked((int)0x80070020);
 
+    /// <summary>A save file as read: its bytes, and whether it was reached through a link.</summary>
+    readonly record struct MainFile(byte[] Bytes, bool IsLink);
+
     /// <summary>
     /// What the disk holds now: the main file, else its backup, else nothing. A main file that is
-    /// damaged, with no good backup, is moved aside. Read errors propagate as I/O errors.
+    /// damaged or not a file at all is moved aside. <paramref name="main"/> is the main file when
+    /// it was good, for the backup. Read errors propagate as I/O errors.
     /// </summary>
-    Dictionary<string, bool> ReadDisk(out bool mainGood)
+    Dictionary<string, bool> ReadDisk(out MainFile? main, bool atLoad)
     {
-        mainGood = false;
-        if (!File.Exists(_path)) return new();
-        byte[] bytes = File.ReadAllBytes(_path);
-        if (SaveFormat.TryParse(bytes, out var values, out string why))
+        main = null;
+        var read = ReadSave(_path, atLoad, out var values, out var bytes, out bool isLink);
+        if (read == Read.Good)
         {
-            mainGood = true;
+            main = new MainFile(bytes, isLink);
             return values;
         }
-        if (TryReadBackup(out var backup))
+        string why = _lastWhy;
+        var backup = ReadSave(_bak, atLoad: false, out var kept, out _, out _);
+        if (read == Read.Missing)
         {
-            _log.Write($"save: {_path} is damaged ({why}); using {_bak} instead");
-            return backup;
+            // only a player's hand removes the file (every save renames over it), or the game moved a damaged one aside
+            if (backup == Read.Good && atLoad) _log.Write($"save: {_path} is missing; using {_bak}, the version before the last save");
+            return backup == Read.Good ? kept : new();
         }
-        _log.Write(MoveAside(why));
-        return new();
+        // a folder in the file's place blocks every save, and a save that cannot move it fails
+        // with that reason; anything else is renamed over if it cannot be moved
+        bool blocks = SaveFiles.Inspect(_path, follow: false).Kind == EntryKind.Folder;
+        Clear(_path, why, "json", backup == Read.Good ? $"using {_bak} instead" : "there is no good backup, so its flags are not used",
+            orThrow: blocks && !atLoad, blocks);
+        return backup == Read.Good ? kept : new();
     }
 
-    bool TryReadBackup(out Dictionary<string, bool> values)
+    enum Read { Missing, Good, Bad }
+
+    string _lastWhy = "";
+
+    /// <summary>
+    /// Reads one save file strictly. Bad means present but unusable, with the reason in
+    /// <see cref="_lastWhy"/>: not a plain file, too large, or not an object of true/false.
+    /// </summary>
+    Read ReadSave(string path, bool atLoad, out Dictionary<string, bool> values, out byte[] bytes, out bool isLink)
     {
         values = new();
-        try { return File.Exists(_bak) && SaveFormat.TryParse(File.ReadAllBytes(_bak), out values, out _); }
-        catch (Exception e) when (IsIoError(e)) { return false; }
+        bytes = [];
+        isLink = false;
+        var (kind, size) = SaveFiles.Inspect(path, follow: false);
+        if (kind == EntryKind.Missing) return Read.Missing;
+        if (kind == EntryKind.Link)
+        {
+            // a link to a plain file is read, so a save kept elsewhere is not lost; the next save
+            // puts a plain file in its place, as saving by rename must
+            isLink = true;
+            (kind, size) = SaveFiles.Inspect(path, follow: true);
+            if (kind != EntryKind.File) return Bad($"is {Describe(path, kind, viaLink: true)}{(kind == EntryKind.Missing ? "" : ", not a file")}");
+            if (atLoad) _log.Write($"save: {path} is a link to {LinkTarget(path)}; read through it, and the next save puts a plain file in its place (the linked file is left as it is)");
+        }
+        else if (kind != EntryKind.File) return Bad($"is {Describe(path, kind)}, not a file");
+        if (size > MaxFileBytes) return Bad($"is {size} bytes, more than any save could be");
+        bytes = SaveFiles.ReadCapped(path, MaxFileBytes);
+        if (bytes.Length > MaxFileBytes) return Bad($"is more than {MaxFileBytes} bytes, more than any save could be");
+        if (SaveFormat.TryParse(bytes, out values, out string why)) return Read.Good;
+        return Bad($"is damaged ({why})");
     }
 
-    string MoveAside(string why)
+    Read Bad(string why)
+    {
+        _lastWhy = why;
+        return Read.Bad;
+    }
+
+    static string LinkTarget(string path)
+    {
+        try { return new FileInfo(path).LinkTarget ?? "?"; }
+        catch (Exception e) when (IsIoError(e)) { return "?"; }
+    }
+
+    static string Describe(string path, EntryKind kind, bool viaLink = false)
+    {
+        string what = kind switch
+        {
+            EntryKind.Folder => "a folder",
+            EntryKind.Fifo => "a named pipe (FIFO)",
+            EntryKind.Socket => "a socket",
+            EntryKind.Device => "a device",
+            EntryKind.Link => $"a link to {LinkTarget(path)}",
+            EntryKind.LinkLoop => "a link that loops",
+            EntryKind.Missing => "nothing",
+            _ => "a file",
+        };
+        if (!viaLink || kind is EntryKind.Link or EntryKind.LinkLoop) return what;
+        return kind == EntryKind.Missing ? $"a link to {LinkTarget(path)}, which does not exist" : $"a link to {LinkTarget(path)}, which is {what}";
+    }
+
+    /// <summary>A backup that is not a plain file could never be renamed over; it goes aside like a damaged save.</summary>
+    void ClearWayForBackup(bool atLoad)
+    {
+        var (kind, _) = SaveFiles.Inspect(_bak, follow: false);
+        if (kind is EntryKind.Missing or EntryKind.File) return;
+        bool viaLink = kind == EntryKind.Link;
+        if (viaLink)
+        {
+            kind = SaveFiles.Inspect(_bak, follow: true).Kind;
+            if (kind == EntryKind.File) return;
+        }
+        Clear(_bak, $"is {Describe(_bak, kind, viaLink)}, not a file", "json", "the next save makes a new backup", orThrow: !atLoad, blocks: true);
+    }
+
+    /// <summary>
+    /// Renames a bad entry to <c>save.corrupt-TIME.EXT</c> (rename works for any kind of entry) and
+    /// says so in one line. When it cannot be moved and <paramref name="orThrow"/> is set, the save
+    /// in progress fails with that reason instead, to be logged once as "not saved".
+    /// </summary>
+    void Clear(string path, string why, string extension, string then, bool orThrow, bool blocks = true)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = Path.Combine(_folder, $"save.corrupt-{stamp}.json");
-        for (int n = 2; File.Exists(aside); n++)
-            aside = Path.Combine(_folder, $"save.corrupt-{stamp}-{n}.json");
+        string aside = Path.Combine(_folder, $"save.corrupt-{stamp}.{extension}");
+        for (int n = 2; Exists(aside); n++)
+            aside = Path.Combine(_folder, $"save.corrupt-{stamp}-{n}.{extension}");
         try
         {
-            File.Move(_path, aside);
-            return $"save: {_path} is damaged ({why}) and has no good backup; moved it to {aside}, its flags are not used";
+            SaveFiles.Rename(path, aside);
+            _log.Write($"save: {path} {why}; moved it to {aside}; {then}");
         }
         catch (Exception e) when (IsIoError(e))
         {
-            return $"save: {_path} is damaged ({why}) and has no good backup; could not move it aside ({e.Message}), its flags are not used";
+            string line = $"{path} {why}; could not move it aside ({e.Message.TrimEnd('.')})";
+            if (orThrow) throw new IOException(line, e);
+            _log.Write($"save: {line}; {then}{(blocks ? ", and saving fails while it is there" : "")}");
         }
     }
+
+    static bool Exists(string path) => SaveFiles.Inspect(path, follow: false).Kind != EntryKind.Missing;
 
     static byte[] Serialize(Dictionary<string, bool> values)
     {
@@ -198,21 +324,6 @@ public sealed class FileSaveStore : ISaveStore
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
-    }
-
-    /// <summary>Makes the rename itself durable; Windows has no way to flush a folder.</summary>
-    static void FlushFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        int fd = Posix.open(Posix.CString(folder), Posix.O_RDONLY | Posix.O_DIRECTORY);
-        if (fd < 0) throw new IOException($"cannot open {folder} to flush it (errno {Marshal.GetLastPInvokeError()})");
-        try
-        {
-            // some file systems cannot flush a folder at all (EINVAL); the rename is as safe as they allow
-            if (Posix.fsync(fd) != 0 && Marshal.GetLastPInvokeError() is int errno && errno != Posix.EINVAL)
-                throw new IOException($"cannot flush {folder} (errno {errno})");
-        }
-        finally { Posix.close(fd); }
     }
 
     static bool IsIoError(Exception e) =>
@@ -248,6 +359,7 @@ public sealed class FileSaveStore : ISaveStore
                 string message = e.Message;
                 int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
                 if (cut > 0) message = message[..cut];
+                message = message.ReplaceLineEndings("\\n"); // the reader quotes what it found, newline and all; the log keeps one line
                 why = $"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {message}";
                 return false;
             }
@@ -264,28 +376,5 @@ public sealed class FileSaveStore : ISaveStore
             why = $"line {before.Count((byte)'\n') + 1}, byte {at - lineStart + 1}: {message}";
             return false;
         }
-    }
-
-    static class Posix
-    {
-        public const int O_RDONLY = 0, EINVAL = 22;
-
-        // O_DIRECTORY differs by platform; where unknown, open still works on a folder without the check
-        public static readonly int O_DIRECTORY =
-            OperatingSystem.IsMacOS() ? 0x100000
-            : !OperatingSystem.IsLinux() ? 0
-            : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x4000
-            : 0x10000;
-
-        public static byte[] CString(string s) => System.Text.Encoding.UTF8.GetBytes(s + "\0");
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open(byte[] path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
     }
 }

@@ -13,4 +13,13 @@ public interface ISaveStore
 
     /// <summary>Removes a key; removing a key that is not there is no error.</summary>
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Removes every key in <paramref name="keys"/> as one change: the same result as deleting
+    /// them one by one, saved once.
+    /// </summary>
+    void DeleteKeys(IReadOnlyList<string> keys)
+    {
+        foreach (var key in keys) DeleteKey(key);
+    }
 }

@@ -11,4 +11,9 @@ public sealed class MemorySaveStore : ISaveStore
     public bool HasKey(string key) => _values.ContainsKey(key);
     public bool GetBool(string key) => _values.TryGetValue(key, out var v) && v;
     public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteKeys(IReadOnlyList<string> keys)
+    {
+        foreach (var key in keys) _values.Remove(key);
+    }
 }

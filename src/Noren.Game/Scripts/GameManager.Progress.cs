@@ -151,50 +151,18 @@ public sealed partial class GameManager
         Runtime.Saves.SetBool("doesHaveDraw", true);
     }
 
-    /// <summary>Forgets the saved game; "doesHaveSaisyo" stays, so the title still offers the start-over dialog.</summary>
-    public void PushButtonSaku()
-    {
-        Runtime.Saves.DeleteKey("doesHaveConSta");
-        Runtime.Saves.DeleteKey("doesHaveDraw");
-        Runtime.Saves.DeleteKey("doesHaveHasi");
-        Runtime.Saves.DeleteKey("doesHaveWa");
-        Runtime.Saves.DeleteKey("doesHaveHand");
-        Runtime.Saves.DeleteKey("doesHavePaper");
-        Runtime.Saves.DeleteKey("doesHaveCable");
-        Runtime.Saves.DeleteKey("doesHaveJyu");
-        Runtime.Saves.DeleteKey("doesHaveJyuK");
-        Runtime.Saves.DeleteKey("doesHaveJyuKOn");
-        Runtime.Saves.DeleteKey("doesHavePanel");
-        Runtime.Saves.DeleteKey("doesHavePanelOn");
-        Runtime.Saves.DeleteKey("doesHaveBu");
-        Runtime.Saves.DeleteKey("doesHaveBuOn");
-        Runtime.Saves.DeleteKey("doesHaveEn");
-        Runtime.Saves.DeleteKey("doesHavePaperEn");
-        Runtime.Saves.DeleteKey("doesHaveNetaQ");
-        Runtime.Saves.DeleteKey("doesHaveRebaQ");
-        Runtime.Saves.DeleteKey("doesHaveOsi");
-        Runtime.Saves.DeleteKey("doesHaveContro");
-        Runtime.Saves.DeleteKey("doesHaveGom");
-        Runtime.Saves.DeleteKey("doesHaveCoin");
-        Runtime.Saves.DeleteKey("doesHaveOmo");
-        Runtime.Saves.DeleteKey("doesHaveOmoOn");
-        Runtime.Saves.DeleteKey("doesHaveDen");
-        Runtime.Saves.DeleteKey("doesHaveDenOn");
-        Runtime.Saves.DeleteKey("doesHaveOsiOn");
-        Runtime.Saves.DeleteKey("doesHaveRoboQ");
-        Runtime.Saves.DeleteKey("doesHaveCard");
-        Runtime.Saves.DeleteKey("doesHaveCardOn");
-        Runtime.Saves.DeleteKey("doesHaveGKey");
-        Runtime.Saves.DeleteKey("doesHaveGomOn");
-        Runtime.Saves.DeleteKey("doesHaveWater");
-        Runtime.Saves.DeleteKey("doesHaveBKey");
-        Runtime.Saves.DeleteKey("doesHaveBKeyOn");
-        Runtime.Saves.DeleteKey("doesHaveYu");
-        Runtime.Saves.DeleteKey("doesHaveKo");
-        Runtime.Saves.DeleteKey("doesHaveYuK");
-        Runtime.Saves.DeleteKey("doesHaveTya");
-        Runtime.Saves.DeleteKey("doesHaveMo");
-        Runtime.Saves.DeleteKey("doesHaveDKey");
-        Runtime.Saves.DeleteKey("doesHaveDKeyOn");
-    }
+    // the order the start-over has always deleted in; doesHaveSaisyo is not among them
+    static readonly string[] StartOverKeys =
+    [
+        "doesHaveConSta", "doesHaveDraw", "doesHaveHasi", "doesHaveWa", "doesHaveHand", "doesHavePaper",
+        "doesHaveCable", "doesHaveJyu", "doesHaveJyuK", "doesHaveJyuKOn", "doesHavePanel", "doesHavePanelOn",
+        "doesHaveBu", "doesHaveBuOn", "doesHaveEn", "doesHavePaperEn", "doesHaveNetaQ", "doesHaveRebaQ",
+        "doesHaveOsi", "doesHaveContro", "doesHaveGom", "doesHaveCoin", "doesHaveOmo", "doesHaveOmoOn",
+        "doesHaveDen", "doesHaveDenOn", "doesHaveOsiOn", "doesHaveRoboQ", "doesHaveCard", "doesHaveCardOn",
+        "doesHaveGKey", "doesHaveGomOn", "doesHaveWater", "doesHaveBKey", "doesHaveBKeyOn", "doesHaveYu",
+        "doesHaveKo", "doesHaveYuK", "doesHaveTya", "doesHaveMo", "doesHaveDKey", "doesHaveDKeyOn",
+    ];
+
+    /// <summary>Forgets the saved game in one save; "doesHaveSaisyo" stays, so the title still offers the start-over dialog.</summary>
+    public void PushButtonSaku() => Runtime.Saves.DeleteKeys(StartOverKeys);
 }

@@ -30,6 +30,32 @@ public class CommandLineTests
     public void A_bad_option_says_what_is_wrong(string args, string message) =>
         Assert.Contains(message, Assert.Throws<OptionsError>(() => Options.Parse(args.Split(' '))).Message);
 
+    [Fact]
+    public void A_data_dir_must_name_a_folder_or_a_place_one_can_be_made()
+    {
+        var home = Directory.CreateTempSubdirectory("noren-cli-").FullName;
+        try
+        {
+            var file = Path.Combine(home, "save.txt");
+            File.WriteAllText(file, "");
+            File.CreateSymbolicLink(Path.Combine(home, "gone"), Path.Combine(home, "nowhere"));
+            foreach (var (dir, message) in new[]
+            {
+                ("", "--data-dir needs a folder, not an empty name"),
+                (file, $"--data-dir {file} is a file, not a folder"),
+                (Path.Combine(file, "noren"), $"--data-dir {Path.Combine(file, "noren")} cannot be made: {file} is a file"),
+                (Path.Combine(home, "gone"), "is a link to"),
+            })
+                Assert.Contains(message, Assert.Throws<OptionsError>(() => Options.Parse(["--data-dir", dir])).Message);
+
+            // a folder that is not there yet is made when the game starts
+            var later = Path.Combine(home, "new", "noren");
+            Assert.Equal(later, Options.Parse(["--data-dir", later]).DataDir);
+            Assert.Equal(home, Options.Parse(["--data-dir", home]).DataDir);
+        }
+        finally { Directory.Delete(home, true); }
+    }
+
     static (int Code, string Out, string Err) Launch(string args, Dictionary<string, string?>? env = null, string? gameDir = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -74,8 +100,36 @@ public class CommandLineTests
         Assert.Equal(3, noDisplay.Code);
         Assert.Contains("xvfb-run", noDisplay.Err);
 
-        foreach (var r in new[] { bad, ads, font, noFont, noDisplay }) Assert.DoesNotContain("   at ", r.Err);
+        // a display named but not answering used to crash inside the window library, with no word
+        var deadDisplay = Launch($"--data-dir {data} --mute", new() { ["DISPLAY"] = DeadDisplay(), ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, deadDisplay.Code);
+        Assert.Contains("does not answer", deadDisplay.Err);
+
+        var waylandOnly = Launch($"--data-dir {data} --mute", new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-9" });
+        Assert.Equal(3, waylandOnly.Code);
+        Assert.Contains("X11", waylandOnly.Err);
+
+        foreach (var r in new[] { bad, ads, font, noFont, noDisplay, deadDisplay, waylandOnly }) Assert.DoesNotContain("   at ", r.Err);
         Directory.Delete(data, true);
+    }
+
+    /// <summary>An X display number nothing listens on here.</summary>
+    static string DeadDisplay()
+    {
+        int n = 4242;
+        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
+        return $":{n}";
+    }
+
+    [Fact]
+    public void The_display_probe_says_why_no_window_can_open_and_lets_a_live_display_through()
+    {
+        Assert.Contains("DISPLAY is not set", DisplayProbe.Problem(_ => null));
+        Assert.Contains("WAYLAND_DISPLAY (wayland-0) alone", DisplayProbe.Problem(n => n == "WAYLAND_DISPLAY" ? "wayland-0" : null));
+        string dead = DeadDisplay();
+        Assert.Contains($"\"{dead}\" does not answer", DisplayProbe.Problem(n => n == "DISPLAY" ? dead : null));
+        // the tests run under a real or virtual screen
+        Assert.Null(DisplayProbe.Problem());
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.Versioning;
 using Noren.Engine;
 using Noren.Engine.Saves;
+using Noren.Game.Scripts;
 using Xunit;
 
 namespace Noren.Tests.Saves;
@@ -120,7 +121,10 @@ public sealed class FileSaveStoreTests : IDisposable
         Assert.True(relaunched.GetBool("doesHaveHasi"));
         Assert.False(relaunched.HasKey("doesHaveWa"));
         Assert.Contains("save.json.bak", Assert.Single(_log.Lines));
-        Assert.Empty(Directory.GetFiles(_dir, "save.corrupt-*"));
+        // the damaged file may still hold more than the backup: it is kept aside, not written over
+        string aside = Assert.Single(Directory.GetFiles(_dir, "save.corrupt-*"));
+        Assert.Equal("{\"doesHaveHasi\": true, \"doesHa", File.ReadAllText(aside));
+        Assert.Contains(aside, _log.Lines[0]);
 
         // the damaged file must not become the backup: damage the new file too, and the old backup still serves
         relaunched.SetBool("doesHaveEn", true);
@@ -199,6 +203,29 @@ public sealed class FileSaveStoreTests : IDisposable
             return true;
         }
         catch (UnauthorizedAccessException) { return false; }
+    }
+
+    [Fact]
+    public void Starting_over_where_saves_fail_is_one_failed_save_and_one_line_with_the_same_result_as_in_memory()
+    {
+        var store = Open();
+        var memory = new MemorySaveStore();
+        foreach (var key in GameManager.SaveKeys) { store.SetBool(key, true); memory.SetBool(key, true); }
+        var onDisk = new TestGame(store);
+        var inMemory = new TestGame(memory);
+        Action repair = Break(Breakage.DiskFull);
+
+        onDisk.GM.PushButtonSaku();
+        inMemory.GM.PushButtonSaku();
+
+        Assert.Equal(memory.Values.Keys.Order(), GameManager.SaveKeys.Where(store.HasKey).Order());
+        Assert.Equal(["doesHaveSaisyo"], memory.Values.Keys);
+        Assert.Contains("not saved (delete of 42 keys", Assert.Single(_log.Lines));
+
+        repair();
+        store.SetBool("doesHaveSaisyo", true);
+        Assert.Equal(["doesHaveSaisyo"], GameManager.SaveKeys.Where(Relaunch().HasKey));
+        Assert.Single(_log.Lines);
     }
 
     [Fact]
