@@ -94,7 +94,7 @@ public sealed class ArtSource : IDisposable
 
     void Work()
     {
-        using var raster = new Raster(_artDir, _typeface) { KeepDocuments = 8 };
+        using var raster = new Raster(_artDir, _typeface) { KeepDocuments = 2 };
         try
         {
             foreach (var r in _ahead.GetConsumingEnumerable(_stop.Token))

@@ -32,7 +32,7 @@ public sealed class TextureCache : IDisposable
     public int KeepFrames { get; set; } = 90;
 
     /// <summary>Most bytes of art and text textures kept; what the current frame draws always stays.</summary>
-    public long MaxBytes { get; set; } = 48L << 20;
+    public long MaxBytes { get; set; } = 32L << 20;
 
     /// <summary>Bytes of art and text textures held now.</summary>
     public long Bytes { get; private set; }
