@@ -222,6 +222,8 @@ public sealed class DesktopHost : IDisposable
         return new Vector2(window.X * sx, window.Y * sy);
     }
 
+    const int RefreshMs = 250;
+    readonly System.Diagnostics.Stopwatch _sinceShown = new();
     int _shownSignature;
     (int W, int H) _shownSize;
     bool _shown;
@@ -243,7 +245,9 @@ public sealed class DesktopHost : IDisposable
         var scene = Scene;
         var camera = scene.Get<Camera>();
         int signature = _renderer.Signature(scene, camera);
-        LastFrameSkipped = _shown && !AlwaysDraw && signature == _shownSignature && (w, h) == _shownSize;
+        // a few times a second all the same: without a compositor, a window uncovered by another needs its picture again
+        LastFrameSkipped = _shown && !AlwaysDraw && signature == _shownSignature && (w, h) == _shownSize
+            && _sinceShown.ElapsedMilliseconds < RefreshMs;
         if (LastFrameSkipped)
         {
             Raylib.PollInputEvents(); // what ending a drawn frame would have done
@@ -251,6 +255,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         (_shownSignature, _shownSize, _shown) = (signature, (w, h), true);
+        _sinceShown.Restart();
 
         bool direct = w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight();
         if (!direct)
