@@ -40,8 +40,6 @@ public sealed class ArtSource : IDisposable
         }
     }
 
-    public Raster Raster => _raster;
-
     /// <summary>Pictures drawn on the window thread because they were not ready: a measure of how well the work ahead keeps up.</summary>
     public int DrawnOnDemand { get; private set; }
 

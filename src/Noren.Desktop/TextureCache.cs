@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Noren.Engine;
-using SkiaSharp;
 
 namespace Noren.Desktop;
 
@@ -73,9 +72,6 @@ public sealed class TextureCache : IDisposable
         texture = default;
         return false;
     }
-
-    /// <summary>Uploads pixels under a key and takes ownership of nothing: the caller disposes the bitmap.</summary>
-    public unsafe Texture2D Add(TextureKey key, SKBitmap bmp) => Add(key, (void*)bmp.GetPixels(), bmp.Width, bmp.Height);
 
     /// <summary>Uploads premultiplied RGBA pixels under a key.</summary>
     public unsafe Texture2D Add(TextureKey key, Pixels p)
