@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using Noren.Engine;
 using Noren.Engine.Audio;
@@ -6,13 +5,10 @@ using Noren.Engine.Audio;
 namespace Noren.Game.Scripts;
 
 // What every item shares: picking up, selecting, inspecting, combining, using in place, the
-// hand-over at the end of a chain, and the three view moves. The item handlers in the next
-// files only say which item and what else changes.
+// hand-over at the end of a chain. The handlers (PickUps, ItemBar, ItemUses) only say which
+// item and what else changes.
 public sealed partial class GameManager
 {
-    /// <summary>Every item chain waits this long between its steps.</summary>
-    public const float StepDelay = 1.5f;
-
     /// <summary>An item's objects and flags, found by its prefix among this component's fields.</summary>
     sealed class Item(GameManager gm, ItemInfo info)
     {
@@ -187,9 +183,4 @@ public sealed partial class GameManager
         it.Owned = true;
         PlayOneShot(se);
     }
-
-    // the three places item chains move the view panel to: views 16, 52 and 11
-    public void DisplayWall1() => panelWalls.LocalPosition = new Vector3(0, -2500, 0);
-    public void DisplayWall2() => panelWalls.LocalPosition = new Vector3(19500, -5000, 0);
-    public void DisplayWall3() => panelWalls.LocalPosition = new Vector3(-1500, 2500, 0);
 }
