@@ -124,7 +124,7 @@ public static class ViewSheet
     static List<string> RenderItems(Runtime runtime, DesktopHost host, string dir)
     {
         var files = new List<string>();
-        foreach (var item in ItemTable.All)
+        foreach (var item in runtime.Current!.Get<GameManager>().Items)
         {
             var scene = Replay(runtime, host, new List<string>());
             scene.Find(item.Prefix + "I").SetActive(true);

@@ -50,6 +50,7 @@ public sealed class SceneLoader
             BuildInclude(file, scene, wiring);
         }
         wiring.Finish();
+        GameTables.Give(scene, Parse);
         return scene;
     }
 

@@ -1,30 +1,9 @@
 namespace Noren.Game.Scripts;
 
-// The entrance key opens the door; a tap on the open door plays the ending.
+// A tap on the open door plays the ending: the end screen, its two messages, then the button
+// back to the title.
 public sealed partial class GameManager
 {
-    public void PushButtonDKeyOn() => UseWithChain("DKey", () => { Show(IrigutiK); Hide(GDoorD); }, nameof(DKIti), se18);
-
-    public void DKIti()
-    {
-        Show(DKeyR);
-        Invoke(nameof(DKNi), StepDelay);
-        PlayOneShot(se19);
-    }
-
-    public void DKNi()
-    {
-        DisplayWall3();
-        Invoke(nameof(DKSan), StepDelay);
-    }
-
-    public void DKSan()
-    {
-        Hide(White);
-        Show(DoorOp, GenkanD);
-        PlayOneShot(se8);
-    }
-
     /// <summary>Checks nothing: the scene offers it only on the open door, and every tap plays the whole ending.</summary>
     public void PushButtonEnd()
     {

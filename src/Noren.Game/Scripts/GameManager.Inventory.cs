@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using Noren.Engine;
 using Noren.Engine.Audio;
@@ -6,25 +5,33 @@ using Noren.Engine.Audio;
 namespace Noren.Game.Scripts;
 
 // What every item shares: picking up, selecting, inspecting, combining, using in place, the
-// hand-over at the end of a chain, and the three view moves. The item handlers in the next
-// files only say which item and what else changes.
+// hand-over at the end of a chain. The handlers (PickUps, ItemBar, ItemUses) only say which
+// item and what else changes.
 public sealed partial class GameManager
 {
-    /// <summary>Every item chain waits this long between its steps.</summary>
-    public const float StepDelay = 1.5f;
+    /// <summary>The item table, from the scene's items.json; the loader sets it before the scene starts.</summary>
+    public IReadOnlyList<ItemInfo> Items { get; internal set; } = null!;
 
-    /// <summary>An item's objects and flags, found by its prefix among this component's fields.</summary>
+    /// <summary>A flag by name, public or not; null where there is no bool field of that name.</summary>
+    internal static FieldInfo? FlagField(string name) =>
+        typeof(GameManager).GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is { } f && f.FieldType == typeof(bool) ? f : null;
+
+    /// <summary>A scene object the scene binds by name; null where there is no public field of that name.</summary>
+    internal static FieldInfo? ObjectField(string name) =>
+        typeof(GameManager).GetField(name, BindingFlags.Instance | BindingFlags.Public) is { } f && f.FieldType == typeof(SceneObject) ? f : null;
+
+    /// <summary>An item's objects and flags, its row's names among this component's fields (checked when the table was read).</summary>
     sealed class Item(GameManager gm, ItemInfo info)
     {
         public readonly ItemInfo Info = info;
-        public readonly SceneObject Icon = gm.Object(info.Prefix + "I");
-        public readonly SceneObject Highlight = gm.Object(info.Prefix + "S");
-        public readonly SceneObject Detail = gm.Object(info.Prefix + "Dis");
-        public readonly SceneObject? Marker = info.Marker ? gm.Object(info.Prefix + "L") : null;
-        public readonly SceneObject? InPlace = info.InPlace ? gm.Object(info.Prefix + "On") : null;
-        readonly FieldInfo _owned = Flag("doesHave" + info.Prefix);
-        readonly FieldInfo _selected = Flag("doesHave" + info.Prefix + "S");
-        readonly FieldInfo? _used = info.UsedFlag ? Flag("doesHave" + info.Prefix + "On") : null;
+        public readonly SceneObject Icon = gm.Object(info.Icon);
+        public readonly SceneObject Highlight = gm.Object(info.Highlight);
+        public readonly SceneObject Detail = gm.Object(info.Detail);
+        public readonly SceneObject? Marker = info.MarkerObject is { } m ? gm.Object(m) : null;
+        public readonly SceneObject? InPlace = info.InPlaceObject is { } p ? gm.Object(p) : null;
+        readonly FieldInfo _owned = Flag(info.OwnedFlag);
+        readonly FieldInfo _selected = Flag(info.SelectedFlag);
+        readonly FieldInfo? _used = info.UsedFlag is { } u ? Flag(u) : null;
         public Item[] SelectPeers = Array.Empty<Item>(), DetailPeers = Array.Empty<Item>();
 
         public string OwnedKey => _owned.Name;
@@ -44,22 +51,20 @@ public sealed partial class GameManager
 
         public void MarkUsed() => _used?.SetValue(gm, true);
 
-        static FieldInfo Flag(string name) =>
-            typeof(GameManager).GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            ?? throw new InvalidOperationException($"GameManager has no flag {name}");
+        static FieldInfo Flag(string name) => FlagField(name) ?? throw new InvalidOperationException($"GameManager has no flag {name}");
     }
 
     Dictionary<string, Item>? _items;
 
     SceneObject Object(string field) =>
-        typeof(GameManager).GetField(field)?.GetValue(this) as SceneObject
+        ObjectField(field)?.GetValue(this) as SceneObject
         ?? throw new InvalidOperationException($"GameManager has no scene object {field}");
 
     Item ItemOf(string prefix)
     {
         if (_items == null)
         {
-            _items = ItemTable.All.ToDictionary(x => x.Prefix, x => new Item(this, x));
+            _items = Items.ToDictionary(x => x.Prefix, x => new Item(this, x));
             foreach (var it in _items.Values)
             {
                 it.SelectPeers = it.Info.SelectPeers.Select(p => _items[p]).ToArray();
@@ -187,9 +192,4 @@ public sealed partial class GameManager
         it.Owned = true;
         PlayOneShot(se);
     }
-
-    // the three places item chains move the view panel to: views 16, 52 and 11
-    public void DisplayWall1() => panelWalls.LocalPosition = new Vector3(0, -2500, 0);
-    public void DisplayWall2() => panelWalls.LocalPosition = new Vector3(19500, -5000, 0);
-    public void DisplayWall3() => panelWalls.LocalPosition = new Vector3(-1500, 2500, 0);
 }

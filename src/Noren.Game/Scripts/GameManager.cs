@@ -3,7 +3,6 @@ using Noren.Engine.Ads;
 using Noren.Engine.Audio;
 using Noren.Engine.Ui;
 
-
 namespace Noren.Game.Scripts;
 
 /// <summary>
@@ -11,8 +10,6 @@ namespace Noren.Game.Scripts;
 /// game, hints, menus and every item handler. Split by concern over partial files; this
 /// one holds the fields, in the order the scene knows them.
 /// </summary>
-// selection flags and the ad state are read by the item and ad handlers, which come in their own files
-#pragma warning disable CS0169, CS0414
 public sealed partial class GameManager : Component
 {
     public AudioClip se = null!;
@@ -45,7 +42,9 @@ public sealed partial class GameManager : Component
 
     public const int Wall_FRONT = 1;
     public SceneObject panelWalls = null!;
+#pragma warning disable CS0414 // set at start to the wall the game opens on; nothing reads it
     int wallNo;
+#pragma warning restore CS0414
     public SceneObject White = null!;
     public bool doesHaveConSta, doesHaveSaisyo, doesHaveDraw;
     public SceneObject WhiteOp = null!;
@@ -63,7 +62,9 @@ public sealed partial class GameManager : Component
     public int i;
     public int d;
     public TextLabel text = null!, textA = null!;
+#pragma warning disable CS0414 // the hint ad's placement name; nothing reads it, the ad unit comes from Runtime.AdUnits
     string myPlacementId = "rewardedVideo";
+#pragma warning restore CS0414
     public SceneObject? BackGAd; // nullable: optional, read by nothing
     IRewardedAd? rewardedAd;
     public TextLabel? messageText;
@@ -78,13 +79,17 @@ public sealed partial class GameManager : Component
     public SceneObject HasiS = null!;
     public SceneObject HasiDis = null!;
     public bool doesHaveHasi;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveHasiS;
+#pragma warning restore CS0169
     // Wa
     public SceneObject WaI = null!;
     public SceneObject WaS = null!;
     public SceneObject WaDis = null!;
     public bool doesHaveWa;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveWaS;
+#pragma warning restore CS0169
     // Hand
     public SceneObject HandI = null!;
     public SceneObject HandS = null!;
@@ -92,14 +97,18 @@ public sealed partial class GameManager : Component
     public SceneObject HandOn = null!;
     public SceneObject JyuE = null!;
     public bool doesHaveHand;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveHandS;
+#pragma warning restore CS0169
     public bool doesHaveHandOn;
     // Jyu
     public SceneObject JyuI = null!;
     public SceneObject JyuS = null!;
     public SceneObject JyuDis = null!;
     public bool doesHaveJyu;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveJyuS;
+#pragma warning restore CS0169
     // Paper
     public SceneObject PaperI = null!;
     public SceneObject PaperL = null!;
@@ -110,7 +119,9 @@ public sealed partial class GameManager : Component
     public SceneObject PaperOne = null!;
     public SceneObject PaperTwo = null!;
     public bool doesHavePaper;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHavePaperS;
+#pragma warning restore CS0169
     public bool doesHavePaperEn;
     // Cable
     public SceneObject CableI = null!;
@@ -118,7 +129,9 @@ public sealed partial class GameManager : Component
     public SceneObject CableS = null!;
     public SceneObject CableDis = null!;
     public bool doesHaveCable;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveCableS;
+#pragma warning restore CS0169
     // JyuK
     public SceneObject JyuKI = null!;
     public SceneObject JyuKS = null!;
@@ -128,7 +141,9 @@ public sealed partial class GameManager : Component
     public SceneObject TabletOn = null!;
     public SceneObject TableTablet = null!;
     public bool doesHaveJyuK;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveJyuKS;
+#pragma warning restore CS0169
     public bool doesHaveJyuKOn;
     // Panel
     public SceneObject PanelI = null!;
@@ -141,7 +156,9 @@ public sealed partial class GameManager : Component
     public SceneObject PanelDoor = null!;
     public SceneObject PanelDoorOp = null!;
     public bool doesHavePanel;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHavePanelS;
+#pragma warning restore CS0169
     public bool doesHavePanelOn;
     // Bu
     public SceneObject BuI = null!;
@@ -153,7 +170,9 @@ public sealed partial class GameManager : Component
     public SceneObject BuHiyoko = null!;
     public SceneObject HiyokoOne = null!;
     public bool doesHaveBu;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveBuS;
+#pragma warning restore CS0169
     public bool doesHaveBuOn;
     // En
     public SceneObject EnI = null!;
@@ -161,7 +180,9 @@ public sealed partial class GameManager : Component
     public SceneObject EnS = null!;
     public SceneObject EnDis = null!;
     public bool doesHaveEn;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveEnS;
+#pragma warning restore CS0169
     public bool doesHaveEnOn;
     // Coin
     public SceneObject CoinI = null!;
@@ -177,7 +198,9 @@ public sealed partial class GameManager : Component
     public SceneObject CoinOp = null!;
     public SceneObject TabletKan = null!;
     public bool doesHaveCoin;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveCoinS;
+#pragma warning restore CS0169
     // Omo
     public SceneObject OmoI = null!;
     public SceneObject OmoL = null!;
@@ -188,7 +211,9 @@ public sealed partial class GameManager : Component
     public SceneObject OmoHon = null!;
     public SceneObject OmoQuiz = null!;
     public bool doesHaveOmo;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveOmoS;
+#pragma warning restore CS0169
     public bool doesHaveOmoOn;
     // Den
     public SceneObject DenI = null!;
@@ -197,7 +222,9 @@ public sealed partial class GameManager : Component
     public SceneObject DenDis = null!;
     public SceneObject DenOn = null!;
     public bool doesHaveDen;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveDenS;
+#pragma warning restore CS0169
     public bool doesHaveDenOn;
     // Osi
     public SceneObject OsiI = null!;
@@ -209,7 +236,9 @@ public sealed partial class GameManager : Component
     public SceneObject SenmenK = null!;
     public SceneObject ToiletInK = null!;
     public bool doesHaveOsi;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveOsiS;
+#pragma warning restore CS0169
     public bool doesHaveOsiOn;
     // Contro
     public SceneObject ControI = null!;
@@ -220,7 +249,9 @@ public sealed partial class GameManager : Component
     public SceneObject ControFront = null!;
     public SceneObject RoboOp = null!;
     public bool doesHaveContro;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveControS;
+#pragma warning restore CS0169
     // Gom
     public SceneObject GomI = null!;
     public SceneObject GomL = null!;
@@ -229,7 +260,9 @@ public sealed partial class GameManager : Component
     public SceneObject GomOn = null!;
     public SceneObject SenmenGom = null!;
     public bool doesHaveGom;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveGomS;
+#pragma warning restore CS0169
     public bool doesHaveGomOn;
     // Card
     public SceneObject CardI = null!;
@@ -242,7 +275,9 @@ public sealed partial class GameManager : Component
     public SceneObject ShipKey = null!;
     public SceneObject ShipTable = null!;
     public bool doesHaveCard;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveCardS;
+#pragma warning restore CS0169
     public bool doesHaveCardOn;
     // GKey
     public SceneObject GKeyI = null!;
@@ -252,7 +287,9 @@ public sealed partial class GameManager : Component
     public SceneObject GKeyOn = null!;
     public SceneObject GKeyBig = null!;
     public bool doesHaveGKey;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveGKeyS;
+#pragma warning restore CS0169
     // BKey
     public SceneObject BKeyI = null!;
     public SceneObject BKeyS = null!;
@@ -262,7 +299,9 @@ public sealed partial class GameManager : Component
     public SceneObject TamagoHuta = null!;
     public SceneObject TamagoOp = null!;
     public bool doesHaveBKey;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveBKeyS;
+#pragma warning restore CS0169
     public bool doesHaveBKeyOn;
     // Yu
     public SceneObject YuI = null!;
@@ -270,14 +309,18 @@ public sealed partial class GameManager : Component
     public SceneObject YuS = null!;
     public SceneObject YuDis = null!;
     public bool doesHaveYu;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveYuS;
+#pragma warning restore CS0169
     // Ko
     public SceneObject KoI = null!;
     public SceneObject KoL = null!;
     public SceneObject KoS = null!;
     public SceneObject KoDis = null!;
     public bool doesHaveKo;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveKoS;
+#pragma warning restore CS0169
     // YuK
     public SceneObject YuKI = null!;
     public SceneObject YuKS = null!;
@@ -285,7 +328,9 @@ public sealed partial class GameManager : Component
     public SceneObject YuKOn = null!;
     public SceneObject YuKE = null!;
     public bool doesHaveYuK;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveYuKS;
+#pragma warning restore CS0169
     // Tya
     public SceneObject TyaI = null!;
     public SceneObject TyaS = null!;
@@ -296,7 +341,9 @@ public sealed partial class GameManager : Component
     public SceneObject MoOp = null!;
     public SceneObject TyaE = null!;
     public bool doesHaveTya;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveTyaS;
+#pragma warning restore CS0169
     // Mo
     public SceneObject MoI = null!;
     public SceneObject MoS = null!;
@@ -305,7 +352,9 @@ public sealed partial class GameManager : Component
     public SceneObject DKeyE = null!;
     public SceneObject DKeyOp = null!;
     public bool doesHaveMo;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveMoS;
+#pragma warning restore CS0169
     // DKey
     public SceneObject DKeyI = null!;
     public SceneObject DKeyS = null!;
@@ -315,7 +364,9 @@ public sealed partial class GameManager : Component
     public SceneObject DoorOp = null!;
     public SceneObject IrigutiK = null!;
     public bool doesHaveDKey;
+#pragma warning disable CS0169 // the selection flag: the item handlers read and write it by its name in the item table
     bool doesHaveDKeyS;
+#pragma warning restore CS0169
     public bool doesHaveDKeyOn;
     public SceneObject EndG = null!, Sucess = null!, Congra = null!, Modo = null!;
     public SceneObject SWaterOn = null!, SWaterK = null!;

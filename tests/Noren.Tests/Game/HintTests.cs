@@ -53,7 +53,7 @@ public class HintTests
         var g = new TestGame();
         g.NewGame();
         for (int s = 0; s < k; s++) Set(g.GM, Cascade[s], true);
-        var row = GameManager.HintStages[k];
+        var row = Shipped.HintStages[k];
         Assert.Equal((row.Hint, row.Answer), Press(g.GM));
 
         // later flags already true do not move the stage on
@@ -64,9 +64,9 @@ public class HintTests
     [Fact]
     public void Answers_give_a_solution_only_where_the_stage_ends_with_a_lock()
     {
-        for (int k = 0; k < GameManager.HintStages.Count; k++)
+        for (int k = 0; k < Shipped.HintStages.Count; k++)
         {
-            var row = GameManager.HintStages[k];
+            var row = Shipped.HintStages[k];
             if (NoSolution.Contains(k + 1)) Assert.Equal(row.Hint, row.Answer);
             else Assert.StartsWith("答え", row.Answer);
         }
@@ -93,11 +93,11 @@ public class HintTests
     [Fact]
     public void The_odd_marks_are_the_ones_quoted()
     {
-        Assert.Equal('：', GameManager.HintStages[0].Answer[2]); // full-width colon
-        Assert.Equal(':', GameManager.HintStages[16].Answer[2]); // stage 17: ASCII colon
-        Assert.EndsWith("。", GameManager.HintStages[16].Answer);
-        Assert.Contains('\u3000', GameManager.HintStages[24].Answer); // stage 25: ideographic space
-        Assert.EndsWith("！。", GameManager.HintStages[29].Hint);
+        Assert.Equal('：', Shipped.HintStages[0].Answer[2]); // full-width colon
+        Assert.Equal(':', Shipped.HintStages[16].Answer[2]); // stage 17: ASCII colon
+        Assert.EndsWith("。", Shipped.HintStages[16].Answer);
+        Assert.Contains('\u3000', Shipped.HintStages[24].Answer); // stage 25: ideographic space
+        Assert.EndsWith("！。", Shipped.HintStages[29].Hint);
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public class HintTests
         var g = new TestGame();
         g.NewGame();
         Set(g.GM, flag, true);
-        Assert.Equal((GameManager.HintStages[0].Hint, GameManager.HintStages[0].Answer), Press(g.GM));
+        Assert.Equal((Shipped.HintStages[0].Hint, Shipped.HintStages[0].Answer), Press(g.GM));
     }
 
     public static TheoryData<string> SkippedFlags() => new(Skipped);
@@ -130,7 +130,7 @@ public class HintTests
         Press(g.GM);
         foreach (var f in Cascade) Set(g.GM, f, true);
         Assert.Null(g.GM.CurrentHintStage());
-        Assert.Equal((GameManager.HintStages[0].Hint, GameManager.HintStages[0].Answer), Press(g.GM));
+        Assert.Equal((Shipped.HintStages[0].Hint, Shipped.HintStages[0].Answer), Press(g.GM));
     }
 
     [Theory]
@@ -151,7 +151,7 @@ public class HintTests
         Assert.Equal(menuStays, g.Shown("MenuG"));
         Assert.Equal(sounds ? played + 1 : played, g.Runtime.Audio.Played.Count);
         if (sounds) Assert.Equal("panel_open", g.Runtime.Audio.Played[^1].Clip);
-        Assert.Equal(GameManager.HintStages[0].Hint, g.GM.text.text); // written before it can be read
+        Assert.Equal(Shipped.HintStages[0].Hint, g.GM.text.text); // written before it can be read
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class HintTests
         g.Tap("MenuButton");
         g.GM.i = 1;
         g.Tap("MenuHint");
-        Assert.Equal(GameManager.HintStages[1].Hint, g.GM.text.text);
+        Assert.Equal(Shipped.HintStages[1].Hint, g.GM.text.text);
         g.Tap("HintAnswer");
         Assert.True(g.Shown("AnwserB"));
         Assert.Equal("答え：上、左、下、右、左、上、下、右、上、左、下、左、上、右、下、右の順に押す", g.GM.textA.text);
@@ -207,7 +207,7 @@ public class HintTests
         Assert.False(g.Shown("HintA") || g.Shown("MenuG"));
         Assert.Equal(0, g.GM.i);
         Assert.Equal(played, g.Runtime.Audio.Played.Count);
-        Assert.Equal(GameManager.HintStages[0].Hint, g.GM.text.text);
+        Assert.Equal(Shipped.HintStages[0].Hint, g.GM.text.text);
         g.Frame(); // the frame check grants nothing
         Assert.Equal(0, g.GM.i);
         g.Tap("HintClose");
@@ -238,7 +238,7 @@ public class HintTests
         var label = o.GetComponent<TextLabel>()!;
         using var face = FontFinder.Find(null, out var problem) ?? throw new InvalidOperationException(problem);
         using var font = new SKFont(face, label.fontSize);
-        foreach (var row in GameManager.HintStages)
+        foreach (var row in Shipped.HintStages)
         {
             var t = hints ? row.Hint : row.Answer;
             var lines = LineBreak.Wrap(t, o.Size.X, s => font.MeasureText(s));

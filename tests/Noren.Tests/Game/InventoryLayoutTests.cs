@@ -45,9 +45,9 @@ public class InventoryLayoutTests
     public void No_two_items_that_can_be_held_together_share_a_slot_in_any_order_of_play()
     {
         var g = new TestGame();
-        var slot = ItemTable.All.ToDictionary(x => x.Prefix, x => g[x.Prefix + "I"].Tag);
+        var slot = Shipped.Items.ToDictionary(x => x.Prefix, x => g[x.Prefix + "I"].Tag);
         Assert.All(slot.Values, s => Assert.Matches("^slot[1-9]$", s));
-        Assert.All(ItemTable.All, x => Assert.Equal(slot[x.Prefix], g[x.Prefix + "S"].Tag));
+        Assert.All(Shipped.Items, x => Assert.Equal(slot[x.Prefix], g[x.Prefix + "S"].Tag));
 
         var index = Play.Select((e, k) => (e, k)).ToDictionary(x => x.e.Name, x => x.k);
         var seen = new HashSet<long>();

@@ -73,7 +73,7 @@ public class ItemRoadTests
     };
 
     // nothing is selected and no close-up open after a continue
-    static readonly HashSet<string> Transient = ItemTable.All.SelectMany(x => new[] { x.Prefix + "S", x.Prefix + "Dis" }).ToHashSet();
+    static readonly HashSet<string> Transient = Shipped.Items.SelectMany(x => new[] { x.Prefix + "S", x.Prefix + "Dis" }).ToHashSet();
 
     static IEnumerable<SceneObject> Lasting(Scene s) =>
         s.Find("InventoryBar").SelfAndDescendants()
@@ -120,7 +120,7 @@ public class ItemRoadTests
             if (step.MovesTo > 0) Assert.Equal(step.MovesTo, MoveSushi.ViewAt(g[MoveSushi.PanelName].LocalPosition));
             Assert.Equal(0, g.Scene.Steps.Count);
 
-            var icons = ItemTable.All.Select(x => g[x.Prefix + "I"]).Where(o => o.ActiveSelf).ToList();
+            var icons = Shipped.Items.Select(x => g[x.Prefix + "I"]).Where(o => o.ActiveSelf).ToList();
             Assert.True(icons.Select(o => o.Tag).Distinct().Count() == icons.Count, $"after {step}: two icons in one slot");
 
             // a second copy on the same saves, continued, shows the same lasting state

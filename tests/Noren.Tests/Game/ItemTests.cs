@@ -10,7 +10,7 @@ public class ItemTests
 {
     static readonly string[] PickedUp = { "Hasi", "Paper", "Cable", "Panel", "Bu", "En", "Coin", "Den", "Osi", "Contro", "Gom", "Card", "GKey", "Yu", "Ko" };
 
-    public static IEnumerable<object[]> AllItems => ItemTable.All.Select(x => new object[] { x.Prefix });
+    public static IEnumerable<object[]> AllItems => Shipped.Items.Select(x => new object[] { x.Prefix });
     public static IEnumerable<object[]> PickUps => PickedUp.Select(x => new object[] { x });
 
     internal static void Call(TestGame g, string handler) =>
@@ -28,7 +28,7 @@ public class ItemTests
     /// <summary>Every item held and selected, every highlight and detail view shown.</summary>
     static void HoldAndSelectAll(TestGame g)
     {
-        foreach (var it in ItemTable.All)
+        foreach (var it in Shipped.Items)
         {
             SetFlag(g, "doesHave" + it.Prefix, true);
             SetFlag(g, "doesHave" + it.Prefix + "S", true);
@@ -62,13 +62,13 @@ public class ItemTests
     [MemberData(nameof(AllItems))]
     public void Selecting_clears_exactly_its_peers_and_opening_the_detail_hides_exactly_theirs(string x)
     {
-        var info = ItemTable.All.Single(i => i.Prefix == x);
+        var info = Shipped.Items.Single(i => i.Prefix == x);
         var g = new TestGame();
         HoldAndSelectAll(g);
         SetFlag(g, $"doesHave{x}S", false);
         g[x + "S"].SetActive(false);
         Call(g, $"PushButton{x}S");
-        foreach (var other in ItemTable.All)
+        foreach (var other in Shipped.Items)
         {
             bool cleared = info.SelectPeers.Contains(other.Prefix);
             Assert.True(Flag(g, $"doesHave{other.Prefix}S") == !cleared, $"{x} selected: {other.Prefix} selection");
@@ -78,7 +78,7 @@ public class ItemTests
 
         g[x + "Dis"].SetActive(false);
         Call(g, $"PushButton{x}Dis");
-        foreach (var other in ItemTable.All)
+        foreach (var other in Shipped.Items)
             Assert.True(On(g, other.Prefix + "Dis") == !info.DetailPeers.Contains(other.Prefix), $"{x} detail: {other.Prefix}");
         Assert.Equal("item_open", g.Runtime.Audio.Played[^1].Clip);
         Call(g, $"PushButton{x}DisF");

@@ -75,15 +75,15 @@ public class PlayThroughTests
         g.Tap(name);
         g.Frame();
         _script?.Add($"tap {name}");
-        var now = g.GM.CurrentHintStage() is { } s ? IndexOf(s) : GameManager.HintStages.Count;
+        var now = g.GM.CurrentHintStage() is { } s ? IndexOf(s) : Shipped.HintStages.Count;
         Assert.True(now >= _stage, $"the hint went back from stage {_stage + 1} to {now + 1} at {name}");
         _stage = now;
     }
 
     static int IndexOf(GameManager.HintStage s)
     {
-        for (int k = 0; k < GameManager.HintStages.Count; k++)
-            if (GameManager.HintStages[k].Equals(s)) return k;
+        for (int k = 0; k < Shipped.HintStages.Count; k++)
+            if (Shipped.HintStages[k].Equals(s)) return k;
         return -1;
     }
 
@@ -124,14 +124,14 @@ public class PlayThroughTests
         Tap(g, "GStartButton");
         Wait(g, 4.1);
         foreach (var s in WinningRoad.Stages) WinningRoad.Play(p, s);
-        Assert.Equal(GameManager.HintStages.Count, _stage); // every stage passed
+        Assert.Equal(Shipped.HintStages.Count, _stage); // every stage passed
 
         // a second copy on the same saves, continued, stands before the open door with every item used
         var copy = new TestGame(g.Saves);
         copy.Tap("ContinueButton");
         Assert.True(copy["DoorOp"].ActiveSelf && copy["IrigutiK"].ActiveSelf);
-        Assert.All(ItemTable.All, x => Assert.False(copy[x.Prefix + "I"].ActiveSelf, $"{x.Prefix} still in the bar"));
-        Assert.All(ItemTable.All.Where(x => x.Marker), x => Assert.True(copy[x.Prefix + "L"].ActiveSelf, $"{x.Prefix} not taken"));
+        Assert.All(Shipped.Items, x => Assert.False(copy[x.Prefix + "I"].ActiveSelf, $"{x.Prefix} still in the bar"));
+        Assert.All(Shipped.Items.Where(x => x.Marker), x => Assert.True(copy[x.Prefix + "L"].ActiveSelf, $"{x.Prefix} not taken"));
         WinningRoad.Ending(p);
     }
 }

@@ -85,6 +85,15 @@ public class SceneDataTests
     [InlineData("sushi.json", "\"aspectVec\": [9, 16]", "\"aspectVec\": [9]", "object \"Main Camera\" AspectKeeper", "\"aspectVec\" wants [x, y]")]
     // a component that plays sounds on an object that cannot play them
     [InlineData("sushi.json", "\"name\": \"MoveSushi\",\n   \"audio\": true,", "\"name\": \"MoveSushi\",", "object \"MoveSushi\" MoveSushi", "no audio source")]
+    // the item table: an unknown item or peer, a name that is not a field, an item twice
+    [InlineData("items.json", "\"prefix\": \"Ko\"", "\"prefix\": \"Kob\"", "item \"Kob\"", "needs \"KobI\", which is not a scene object")]
+    [InlineData("items.json", "[\"Wa\", \"Paper\", \"Cable\"]", "[\"Wa\", \"Paper\", \"Cabel\"]", "item \"Hasi\"", "\"selectPeers[2]\" names no item of the table: \"Cabel\"")]
+    [InlineData("items.json", "{\"prefix\": \"Coin\",", "{\"prefix\": \"Coin\", \"setsUsed\": true,", "item \"Coin\"", "\"doesHaveCoinOn\", which is not a field")]
+    [InlineData("items.json", "{\"prefix\": \"Wa\",", "{\"prefix\": \"Hasi\",", "item \"Hasi\"", "\"prefix\" is listed twice")]
+    // the hint stages: a flag that is not a field, a missing text, a stage twice
+    [InlineData("hint-stages.json", "\"doneWhen\": \"doesHaveHand\"", "\"doneWhen\": \"doesHaveHands\"", "stage 3", "\"doesHaveHands\", which is not a flag")]
+    [InlineData("hint-stages.json", "\"doneWhen\": \"doesHaveHand\", \"text\": \"割り箸と輪ゴムを入手したら組み合わせよう！\"", "\"doneWhen\": \"doesHaveHand\"", "stage 3", "\"hint\" is missing")]
+    [InlineData("hint-stages.json", "\"doneWhen\": \"doesHaveJyu\"", "\"doneWhen\": \"doesHaveHasi\"", "stage 4", "as stage 1 does")]
     public void A_broken_scene_fails_loudly_naming_file_entry_and_fault(string file, string find, string replace, string entry, string problem)
     {
         var e = Broken(file, find, replace);

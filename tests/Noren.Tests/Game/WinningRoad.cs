@@ -38,7 +38,7 @@ public static class WinningRoad
         /// <summary>A close-up opened by a pick-up or a hand-over is closed before walking on.</summary>
         public void CloseDetails()
         {
-            foreach (var x in ItemTable.All)
+            foreach (var x in Shipped.Items)
                 if (G[x.Prefix + "Dis"].ActiveInHierarchy) Tap(x.Prefix + "DisClose");
         }
     }
@@ -228,7 +228,7 @@ public static class WinningRoad
         public override void Tap(string name)
         {
             // an item already selected has its highlight over its icon
-            if (name.EndsWith('I') && ItemTable.All.Any(x => x.Prefix + "I" == name) && G.Shown(name[..^1] + "S")) return;
+            if (name.EndsWith('I') && Shipped.Items.Any(x => x.Prefix + "I" == name) && G.Shown(name[..^1] + "S")) return;
             if (name == "PaperOneTurn" && G.Shown("PaperTwo")) return; // the notepad lies open at its second page already
             // something shown for a moment may cover it, or hide it, as the sushi lane hides the back button while it turns
             for (double waited = 0; !G.Reachable(name) && waited < 5 && (G.Scene.Steps.Count > 0 || G.Scene.Routines.Count > 0); waited += 0.25) _run(0.25);
