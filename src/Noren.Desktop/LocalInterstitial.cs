@@ -36,9 +36,9 @@ public sealed class LocalInterstitial(LocalAds service) : IInterstitialAd
             service.Runtime.Log.Write("local ads: the interstitial could not be shown");
             return;
         }
-        service.Runtime.Post(() =>
+        if (service.Runtime.Current is not { } scene) return;
+        service.Runtime.Post(scene, () =>
         {
-            if (service.Runtime.Current is not { } scene) return;
             var card = LocalAds.FullScreenCard(scene, "HouseInterstitial", "おしらせ",
                 "のれんで遊んでくれてありがとうございます。行き詰まったら、メニューのヒントをどうぞ。",
                 service.Settings.CloseAfterSeconds, countdown: 0);

@@ -37,9 +37,9 @@ public sealed class LocalRewarded(LocalAds service) : IRewardedAd
         }
         _loaded = false;
         var s = service.Settings;
-        service.Runtime.Post(() =>
+        if (service.Runtime.Current is not { } scene) return;
+        service.Runtime.Post(scene, () =>
         {
-            if (service.Runtime.Current is not { } scene) return;
             var card = LocalAds.FullScreenCard(scene, "HouseRewarded", "広告",
                 "動画広告のかわりの、のれんのおしらせです。最後まで見ると報酬がもらえます。右上で閉じると、報酬はもらえません。",
                 closeAfter: 0, countdown: (float)Math.Max(0.01, s.RewardSeconds));

@@ -90,6 +90,6 @@ public sealed class AdsDraw : Component
     void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
         Runtime.Log.Write("HandleRewardedAdClosed event received");
-        Runtime.Post(CreateAndLoadRewardedAd);
+        Runtime.Post(this, CreateAndLoadRewardedAd);
     }
 }

@@ -42,19 +42,21 @@ public sealed class AdsInterstial : Component
     // a failed load stays unloaded: no retry
     void HandleOnAdFailedToLoad(object? sender, AdErrorEventArgs args) { }
 
-    void HandleOnAdOpened(object? sender, EventArgs args) => Runtime.Post(() =>
+    void HandleOnAdOpened(object? sender, EventArgs args) => Runtime.Post(this, () =>
     {
         Runtime.Log.Write("HandleAdOpened event received");
         foreach (var h in OnOpeningAd.ToArray()) h();
     });
 
-    void HandleOnAdClosed(object? sender, EventArgs args) => Runtime.Post(() =>
+    void HandleOnAdClosed(object? sender, EventArgs args) => Runtime.Post(this, () =>
     {
         (sender as IInterstitialAd)?.Destroy();
         Runtime.Log.Write("HandleAdClosed event received");
         foreach (var h in OnClosedAd.ToArray()) h();
         RequestInterstitial();
     });
+
+    protected override void OnDestroy() => interstitial?.Destroy();
 
     protected override Component CloneFor()
     {

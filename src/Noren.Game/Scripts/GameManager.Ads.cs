@@ -71,6 +71,6 @@ public sealed partial class GameManager
     void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
         Runtime.Log.Write("HandleRewardedAdClosed event received");
-        Runtime.Post(CreateAndLoadRewardedAd);
+        Runtime.Post(this, CreateAndLoadRewardedAd);
     }
 }

@@ -99,6 +99,25 @@ public class LocalAdsTests
     }
 
     [Fact]
+    public void A_banner_answer_that_comes_after_the_return_to_the_title_shows_nowhere_and_the_next_banner_is_alone()
+    {
+        var settings = Quick();
+        settings.LoadSeconds = 0.3;
+        var g = new TestGame(ads: rt => new LocalAds(rt, settings));
+        g.NewGame(); // the banner is asked for as the title fades
+        g.Runtime.Load(g.Scene.Name); // back to the title before it answers
+        Thread.Sleep(900);
+        g.Run(0.5);
+        Assert.Empty(g.Scene.FindAll("HouseBannerBottom"));
+
+        g.Tap("ContinueButton");
+        RunUntil(g, () => g.Scene.FindAll("HouseBannerBottom").Count > 0);
+        Thread.Sleep(100);
+        g.Run(0.5);
+        Assert.Single(g.Scene.FindAll("HouseBannerBottom"));
+    }
+
+    [Fact]
     public void Callbacks_arrive_off_the_main_thread()
     {
         var f = new Noren.Tests.Engine.EngineFixture();
