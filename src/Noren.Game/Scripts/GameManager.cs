@@ -65,9 +65,7 @@ public sealed partial class GameManager : Component
     public TextLabel text = null!, textA = null!;
     string myPlacementId = "rewardedVideo";
     public SceneObject? BackGAd; // nullable: optional, read by nothing
-    IRewardedAd? rewardedAd;
     public TextLabel? messageText;
-    int isRewarded; // raised by the ad callback from another thread, consumed by the frame
     public SceneObject InterstiAd = null!;
     public SceneObject AdBanner = null!;
     public SceneObject? ReviewG;
