@@ -21,7 +21,7 @@ public sealed class LocalBanner(LocalAds service, AdSize size, AdPosition positi
     public void LoadAd(AdRequest request)
     {
         if (service.Runtime.Current is not { } scene) return;
-        service.AfterLoadTime(() =>
+        service.AfterLoadTime("the banner's load answer", () =>
         {
             if (_destroyed) return;
             if (service.LoadOutcome() is { } error)

@@ -132,6 +132,40 @@ public class LocalAdsTests
         Assert.NotEqual(f.Runtime.MainThread, thread);
     }
 
+    [Fact]
+    public void A_handler_that_throws_is_one_line_in_the_log_whether_it_hears_a_load_or_a_callback_and_the_game_goes_on()
+    {
+        var f = new Noren.Tests.Engine.EngineFixture();
+        var ads = new LocalAds(f.Runtime, Quick());
+        var ad = ads.CreateRewarded("unit");
+        ad.OnAdLoaded += (_, _) => throw new InvalidOperationException("loaded broke");
+        ad.OnAdOpening += (_, _) => throw new InvalidOperationException("opening broke");
+        ad.OnAdClosed += (_, _) => throw new ArgumentException("closed broke");
+        bool Logged(string what) => f.Runtime.Log.Lines.Any(l => l.Contains(what, StringComparison.Ordinal));
+        ad.LoadAd(AdRequest.Empty());
+        RunUntil(f, () => Logged("loaded broke"));
+        f.Frame(input: ad.Show);
+        RunUntil(f, () => Logged("opening broke"));
+        RunUntil(f, () => Logged("closed broke")); // the card counts down and closes
+        Assert.Equal(new[]
+        {
+            "local ads: the rewarded ad's load answer failed (InvalidOperationException: loaded broke)",
+            "local ads: the rewarded ad's opening callback failed (InvalidOperationException: opening broke)",
+            "local ads: the rewarded ad's reward and close callbacks failed (ArgumentException: closed broke)",
+        }, f.Runtime.Log.Lines.Where(l => l.Contains("broke", StringComparison.Ordinal)));
+    }
+
+    static void RunUntil(Noren.Tests.Engine.EngineFixture f, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, "the ad service never answered");
+            f.Frame(1 / 60f);
+            Thread.Sleep(1);
+        }
+    }
+
     static string Folder(string? adsJson)
     {
         var dir = Directory.CreateTempSubdirectory("noren-ads-").FullName;
