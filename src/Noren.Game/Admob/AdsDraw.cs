@@ -8,12 +8,12 @@ namespace Noren.Game.Admob;
 /// The drawing feature's rewarded ad: its reward unlocks drawing for good (<see cref="GameManager.DrawOn"/>).
 /// Its plumbing is the <see cref="RewardedAdSlot"/>; the frame grants.
 /// </summary>
-// the declared but unused fields are kept with the others, in their order
-#pragma warning disable CS0169, CS0414
 public sealed class AdsDraw : Component
 {
     public GameManager gameManager = null!;
+#pragma warning disable CS0414 // kept with the other fields in their order; the service is asked by ad unit, never by this id
     string myPlacementId = "rewardedVideo";
+#pragma warning restore CS0414
     public SceneObject? BackGAd;
     public TextLabel? messageText;
     public SceneObject DrawP = null!;
