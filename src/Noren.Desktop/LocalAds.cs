@@ -8,8 +8,9 @@ namespace Noren.Desktop;
 /// <summary>
 /// The ad service on the desktop: it fills requests with house-ad cards of its own, drawn as
 /// scene objects over the game, with load time, fill and failures from <see cref="AdsSettings"/>.
-/// Like the SDKs games use, it answers on thread-pool threads; its cards are made and removed
-/// on the main thread, through the runtime's queue.
+/// Like the SDKs games use, it answers on thread-pool threads, where a handler that throws is
+/// logged in one line; its cards are made and removed on the main thread, through the
+/// runtime's queue, in the scene that asked.
 /// </summary>
 public sealed class LocalAds : IAdService
 {
@@ -35,12 +36,23 @@ public sealed class LocalAds : IAdService
 
     public IRewardedAd CreateRewarded(string adUnitId) => new LocalRewarded(this);
 
-    /// <summary>Runs an answer on the thread pool after the load time.</summary>
-    internal void AfterLoadTime(Action answer) =>
-        Task.Delay(TimeSpan.FromSeconds(Settings.LoadSeconds)).ContinueWith(_ => answer(), TaskScheduler.Default);
+    /// <summary>Runs an answer on the thread pool after the load time; <paramref name="what"/> names it in the log.</summary>
+    internal void AfterLoadTime(string what, Action answer) =>
+        Task.Delay(TimeSpan.FromSeconds(Settings.LoadSeconds)).ContinueWith(_ => Guarded(what, answer), TaskScheduler.Default);
 
-    /// <summary>Runs a callback on the thread pool at once.</summary>
-    internal static void Callback(Action raise) => ThreadPool.QueueUserWorkItem(_ => raise());
+    /// <summary>Runs a callback on the thread pool at once; <paramref name="what"/> names it in the log.</summary>
+    internal void Callback(string what, Action raise) => ThreadPool.QueueUserWorkItem(_ => Guarded(what, raise));
+
+    // one policy for all the service runs on its threads: a handler that throws is one line in
+    // the log, and neither stops the game nor goes unseen
+    void Guarded(string what, Action work)
+    {
+        try { work(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Runtime.Log.Write($"local ads: {what} failed ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")})");
+        }
+    }
 
     /// <summary>Decides a load: null when it fills, else the error a real service would give.</summary>
     internal string? LoadOutcome()

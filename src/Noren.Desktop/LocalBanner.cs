@@ -17,22 +17,27 @@ public sealed class LocalBanner(LocalAds service, AdSize size, AdPosition positi
 
     public string StripName => position == AdPosition.Top ? "HouseBannerTop" : "HouseBannerBottom";
 
-    public void LoadAd(AdRequest request) => service.AfterLoadTime(() =>
+    // the strip belongs to the scene that asked: an answer that comes after it is gone shows nowhere
+    public void LoadAd(AdRequest request)
     {
-        if (_destroyed) return;
-        if (service.LoadOutcome() is { } error)
+        if (service.Runtime.Current is not { } scene) return;
+        service.AfterLoadTime("the banner's load answer", () =>
         {
-            OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(error));
-            return;
-        }
-        service.Runtime.Post(Build);
-        OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    });
+            if (_destroyed) return;
+            if (service.LoadOutcome() is { } error)
+            {
+                OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(error));
+                return;
+            }
+            service.Runtime.Post(scene, () => Build(scene));
+            OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        });
+    }
 
     // main thread
-    void Build()
+    void Build(Scene scene)
     {
-        if (_destroyed || service.Runtime.Current is not { } scene) return;
+        if (_destroyed) return;
         if (_strip != null) scene.Destroy(_strip);
         float height = 1080f * size.Height / Math.Max(1, size.Width);
         float y = (1920 - height) / 2 * (position == AdPosition.Top ? 1 : -1);

@@ -13,7 +13,7 @@ public sealed class LocalInterstitial(LocalAds service) : IInterstitialAd
     volatile bool _loaded;
     volatile bool _destroyed;
 
-    public void LoadAd(AdRequest request) => service.AfterLoadTime(() =>
+    public void LoadAd(AdRequest request) => service.AfterLoadTime("the interstitial's load answer", () =>
     {
         if (_destroyed) return;
         if (service.LoadOutcome() is { } error)
@@ -36,14 +36,14 @@ public sealed class LocalInterstitial(LocalAds service) : IInterstitialAd
             service.Runtime.Log.Write("local ads: the interstitial could not be shown");
             return;
         }
-        service.Runtime.Post(() =>
+        if (service.Runtime.Current is not { } scene) return;
+        service.Runtime.Post(scene, () =>
         {
-            if (service.Runtime.Current is not { } scene) return;
             var card = LocalAds.FullScreenCard(scene, "HouseInterstitial", "おしらせ",
                 "のれんで遊んでくれてありがとうございます。行き詰まったら、メニューのヒントをどうぞ。",
                 service.Settings.CloseAfterSeconds, countdown: 0);
-            card.Ended = _ => LocalAds.Callback(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
-            LocalAds.Callback(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+            card.Ended = _ => service.Callback("the interstitial's close callback", () => OnAdClosed?.Invoke(this, EventArgs.Empty));
+            service.Callback("the interstitial's opening callback", () => OnAdOpening?.Invoke(this, EventArgs.Empty));
         });
     }
 

@@ -13,7 +13,7 @@ public sealed class LocalRewarded(LocalAds service) : IRewardedAd
 
     volatile bool _loaded;
 
-    public void LoadAd(AdRequest request) => service.AfterLoadTime(() =>
+    public void LoadAd(AdRequest request) => service.AfterLoadTime("the rewarded ad's load answer", () =>
     {
         // a rewarded ad that fails to load says nothing, as the game attaches no handler for it
         if (service.LoadOutcome() is { } error)
@@ -32,23 +32,23 @@ public sealed class LocalRewarded(LocalAds service) : IRewardedAd
         if (!_loaded || service.ShowFails())
         {
             var why = _loaded ? "the ad could not be shown" : "the ad is not loaded";
-            LocalAds.Callback(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs(why)));
+            service.Callback("the rewarded ad's failed-show callback", () => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs(why)));
             return;
         }
         _loaded = false;
         var s = service.Settings;
-        service.Runtime.Post(() =>
+        if (service.Runtime.Current is not { } scene) return;
+        service.Runtime.Post(scene, () =>
         {
-            if (service.Runtime.Current is not { } scene) return;
             var card = LocalAds.FullScreenCard(scene, "HouseRewarded", "広告",
                 "動画広告のかわりの、のれんのおしらせです。最後まで見ると報酬がもらえます。右上で閉じると、報酬はもらえません。",
                 closeAfter: 0, countdown: (float)Math.Max(0.01, s.RewardSeconds));
-            card.Ended = paid => LocalAds.Callback(() =>
+            card.Ended = paid => service.Callback("the rewarded ad's reward and close callbacks", () =>
             {
                 if (paid) OnUserEarnedReward?.Invoke(this, new Reward(s.RewardType, s.RewardAmount));
                 OnAdClosed?.Invoke(this, EventArgs.Empty);
             });
-            LocalAds.Callback(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+            service.Callback("the rewarded ad's opening callback", () => OnAdOpening?.Invoke(this, EventArgs.Empty));
         });
     }
 }

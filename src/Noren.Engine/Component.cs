@@ -18,12 +18,15 @@ public abstract class Component
 
     public SceneObject gameObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
     public Scene Scene => gameObject.Scene ?? throw new InvalidOperationException("object is not in a scene");
+
+    /// <summary>The scene it is in, or null when it is on no object or its object in no scene.</summary>
+    internal Scene? SceneOrNull => _owner?.Scene;
     public Runtime Runtime => Scene.Runtime;
     public GameClock Time => Runtime.Clock;
 
     internal bool Started { get; set; }
 
-    /// <summary>Its object was destroyed: it runs no more.</summary>
+    /// <summary>Its object was destroyed, or its scene replaced: it runs no more.</summary>
     public bool Destroyed { get; internal set; }
 
     public bool IsActive => _owner != null && _owner.ActiveInHierarchy;
@@ -47,6 +50,7 @@ public abstract class Component
     /// <summary>The app was paused (true) or resumed (false): the window lost or regained focus, or was minimised or restored.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>Once, when its object is destroyed or its scene replaced: the place to remove what it showed outside its own objects.</summary>
     protected internal virtual void OnDestroy() { }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace Noren.Engine;
 public sealed class Runtime
 {
     readonly Func<string, Runtime, Scene> _build;
-    readonly ConcurrentQueue<(int Generation, Action Work)> _posted = new();
+    readonly ConcurrentQueue<Posted> _posted = new();
     string? _pendingLoad;
     volatile int _generation;
     bool _paused;
@@ -79,9 +79,32 @@ public sealed class Runtime
 
     /// <summary>
     /// Queues work for the main thread, from any thread. It runs at the next frame's drain,
-    /// unless the scene it was posted for has been reloaded by then.
+    /// unless the scene current when it was posted has been reloaded by then. Work that
+    /// answers a request (an ad's callback) belongs to the requester instead: post it with
+    /// its owner or its scene.
     /// </summary>
-    public void Post(Action work) => _posted.Enqueue((_generation, work));
+    public void Post(Action work) => _posted.Enqueue(new(_generation, null, null, work));
+
+    /// <summary>
+    /// Queues work on behalf of a component, from any thread: it runs only if the component
+    /// is still alive in the current scene, however late it arrives.
+    /// </summary>
+    public void Post(Component owner, Action work) => _posted.Enqueue(new(0, null, owner, work));
+
+    /// <summary>
+    /// Queues work for the scene that asked for it (captured on the main thread when asked):
+    /// it runs only while that scene is still the current one.
+    /// </summary>
+    public void Post(Scene scene, Action work) => _posted.Enqueue(new(0, scene, null, work));
+
+    // a posted job and what it belongs to: its owner, else its scene, else the generation it was posted in
+    readonly record struct Posted(int Generation, Scene? For, Component? Owner, Action Work)
+    {
+        public bool Belongs(Runtime rt) =>
+            Owner != null ? !Owner.Destroyed && Owner.SceneOrNull is { } s && s == rt.Current
+            : For != null ? For == rt.Current
+            : Generation == rt._generation;
+    }
 
     /// <summary>Posted work not yet run; for tests.</summary>
     public int PostedCount => _posted.Count;
@@ -119,7 +142,7 @@ public sealed class Runtime
     {
         // only what was queued when the drain began: work that posts more waits a frame
         for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var item); n--)
-            if (item.Generation == _generation) item.Work();
+            if (item.Belongs(this)) item.Work();
     }
 
     public bool Paused => _paused;

@@ -123,7 +123,13 @@ public sealed class Scene
     /// <summary>The scene is being replaced: everything in it is destroyed.</summary>
     internal void Unload()
     {
-        foreach (var c in _components) c.OnDestroy();
+        // a copy: an OnDestroy may destroy objects of its own, whose components are then done already
+        foreach (var c in _components.ToArray())
+            if (!c.Destroyed)
+            {
+                c.Destroyed = true;
+                c.OnDestroy();
+            }
         _components.Clear();
         _snapshot = null;
     }
@@ -157,8 +163,11 @@ public sealed class Scene
             }
             foreach (var c in o.Components)
             {
-                c.Destroyed = true;
-                c.OnDestroy();
+                if (!c.Destroyed)
+                {
+                    c.Destroyed = true;
+                    c.OnDestroy();
+                }
                 _components.Remove(c);
                 Routines.StopAll(c);
                 Steps.DropAll(c);

@@ -5,7 +5,8 @@ namespace Noren.Game.Admob;
 
 /// <summary>
 /// A banner placement: requests a full-width anchored banner at its start, which shows by
-/// itself once loaded. Its callbacks only log, so they may arrive on any thread.
+/// itself once loaded, and is destroyed with the placement. Its callbacks only log, so they
+/// may arrive on any thread.
 /// </summary>
 public abstract class AdMobBanner : Component
 {
@@ -34,6 +35,9 @@ public abstract class AdMobBanner : Component
         bannerView?.Destroy();
         bannerView = null;
     }
+
+    // a late answer for a banner of a scene since replaced must not show in the new one
+    protected override void OnDestroy() => BannerDestroy();
 
     public void Hide()
     {

@@ -1,5 +1,4 @@
 using Noren.Engine;
-using Noren.Engine.Ads;
 
 namespace Noren.Game.Admob;
 
@@ -13,7 +12,9 @@ public sealed class AdsInterstialM : Component
     int c;
     public readonly List<Action> OnOpeningAd = new();
     public readonly List<Action> OnClosedAd = new();
-    IInterstitialAd? interstitial;
+    readonly InterstitialAdSlot interstitial;
+
+    public AdsInterstialM() => interstitial = new(this, OnOpeningAd, OnClosedAd);
 
     /// <summary>The request counter, 0 to 2; for tests.</summary>
     public int Count => c;
@@ -24,16 +25,7 @@ public sealed class AdsInterstialM : Component
         RequestInterstitial();
     }
 
-    public void RequestInterstitial()
-    {
-        if (Runtime.Ads is not { } ads) return;
-        interstitial = ads.CreateInterstitial(Runtime.AdUnits.Interstitial);
-        interstitial.OnAdLoaded += HandleOnAdLoaded;
-        interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        interstitial.OnAdOpening += HandleOnAdOpened;
-        interstitial.OnAdClosed += HandleOnAdClosed;
-        interstitial.LoadAd(AdRequest.Empty());
-    }
+    public void RequestInterstitial() => interstitial.Request();
 
     // the counter stays at 2 while no ad is loaded, so the first request once one is shows it
     public void ShowInterstitialAd()
@@ -43,42 +35,21 @@ public sealed class AdsInterstialM : Component
             c++;
             return;
         }
-        if (interstitial != null && interstitial.IsLoaded())
+        if (interstitial.ShowIfLoaded())
         {
             c = 0;
-            interstitial.Show();
             Runtime.Log.Write("OK");
         }
     }
 
-    public void ShowInterstitialAdCon()
-    {
-        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
-    }
+    public void ShowInterstitialAdCon() => interstitial.ShowIfLoaded();
 
-    void HandleOnAdLoaded(object? sender, EventArgs args) => Runtime.Log.Write("HandleAdLoaded event received");
-
-    void HandleOnAdFailedToLoad(object? sender, AdErrorEventArgs args) { }
-
-    void HandleOnAdOpened(object? sender, EventArgs args) => Runtime.Post(() =>
-    {
-        Runtime.Log.Write("HandleAdOpened event received");
-        foreach (var h in OnOpeningAd.ToArray()) h();
-    });
-
-    void HandleOnAdClosed(object? sender, EventArgs args) => Runtime.Post(() =>
-    {
-        (sender as IInterstitialAd)?.Destroy();
-        Runtime.Log.Write("HandleAdClosed event received");
-        foreach (var h in OnClosedAd.ToArray()) h();
-        RequestInterstitial();
-    });
+    protected override void OnDestroy() => interstitial.Destroy();
 
     protected override Component CloneFor()
     {
         var copy = new AdsInterstialM();
-        copy.OnOpeningAd.AddRange(OnOpeningAd);
-        copy.OnClosedAd.AddRange(OnClosedAd);
+        interstitial.CopyHandlersTo(copy.interstitial);
         return copy;
     }
 }

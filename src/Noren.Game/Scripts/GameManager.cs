@@ -66,9 +66,7 @@ public sealed partial class GameManager : Component
     string myPlacementId = "rewardedVideo";
 #pragma warning restore CS0414
     public SceneObject? BackGAd; // nullable: optional, read by nothing
-    IRewardedAd? rewardedAd;
     public TextLabel? messageText;
-    int isRewarded; // raised by the ad callback from another thread, consumed by the frame
     public SceneObject InterstiAd = null!;
     public SceneObject AdBanner = null!;
     public SceneObject? ReviewG;

@@ -99,6 +99,25 @@ public class LocalAdsTests
     }
 
     [Fact]
+    public void A_banner_answer_that_comes_after_the_return_to_the_title_shows_nowhere_and_the_next_banner_is_alone()
+    {
+        var settings = Quick();
+        settings.LoadSeconds = 0.3;
+        var g = new TestGame(ads: rt => new LocalAds(rt, settings));
+        g.NewGame(); // the banner is asked for as the title fades
+        g.Runtime.Load(g.Scene.Name); // back to the title before it answers
+        Thread.Sleep(900);
+        g.Run(0.5);
+        Assert.Empty(g.Scene.FindAll("HouseBannerBottom"));
+
+        g.Tap("ContinueButton");
+        RunUntil(g, () => g.Scene.FindAll("HouseBannerBottom").Count > 0);
+        Thread.Sleep(100);
+        g.Run(0.5);
+        Assert.Single(g.Scene.FindAll("HouseBannerBottom"));
+    }
+
+    [Fact]
     public void Callbacks_arrive_off_the_main_thread()
     {
         var f = new Noren.Tests.Engine.EngineFixture();
@@ -111,6 +130,40 @@ public class LocalAdsTests
         while (!ad.IsLoaded()) { Assert.True(DateTime.UtcNow < until); Thread.Sleep(1); }
         while (thread == f.Runtime.MainThread) { Assert.True(DateTime.UtcNow < until); Thread.Sleep(1); }
         Assert.NotEqual(f.Runtime.MainThread, thread);
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_one_line_in_the_log_whether_it_hears_a_load_or_a_callback_and_the_game_goes_on()
+    {
+        var f = new Noren.Tests.Engine.EngineFixture();
+        var ads = new LocalAds(f.Runtime, Quick());
+        var ad = ads.CreateRewarded("unit");
+        ad.OnAdLoaded += (_, _) => throw new InvalidOperationException("loaded broke");
+        ad.OnAdOpening += (_, _) => throw new InvalidOperationException("opening broke");
+        ad.OnAdClosed += (_, _) => throw new ArgumentException("closed broke");
+        bool Logged(string what) => f.Runtime.Log.Lines.Any(l => l.Contains(what, StringComparison.Ordinal));
+        ad.LoadAd(AdRequest.Empty());
+        RunUntil(f, () => Logged("loaded broke"));
+        f.Frame(input: ad.Show);
+        RunUntil(f, () => Logged("opening broke"));
+        RunUntil(f, () => Logged("closed broke")); // the card counts down and closes
+        Assert.Equal(new[]
+        {
+            "local ads: the rewarded ad's load answer failed (InvalidOperationException: loaded broke)",
+            "local ads: the rewarded ad's opening callback failed (InvalidOperationException: opening broke)",
+            "local ads: the rewarded ad's reward and close callbacks failed (ArgumentException: closed broke)",
+        }, f.Runtime.Log.Lines.Where(l => l.Contains("broke", StringComparison.Ordinal)));
+    }
+
+    static void RunUntil(Noren.Tests.Engine.EngineFixture f, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, "the ad service never answered");
+            f.Frame(1 / 60f);
+            Thread.Sleep(1);
+        }
     }
 
     static string Folder(string? adsJson)

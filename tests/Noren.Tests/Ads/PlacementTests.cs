@@ -120,6 +120,27 @@ public class PlacementTests
     }
 
     [Fact]
+    public void A_template_copy_of_an_interstitial_placement_hears_the_same_handlers_through_its_own_ad()
+    {
+        var (g, ads) = Playing();
+        var holder = g["InterstitialEveryThird"];
+        var m = holder.GetComponent<AdsInterstialM>()!;
+        int opened = 0;
+        m.OnOpeningAd.Add(() => opened++);
+        var copy = g.Scene.Instantiate(holder, holder.Parent!).GetComponent<AdsInterstialM>()!;
+        Assert.Equal(m.OnOpeningAd, copy.OnOpeningAd);
+        Assert.NotSame(m.OnOpeningAd, copy.OnOpeningAd);
+        g.Frame(); // the copy starts and asks for an ad of its own
+        Assert.Equal(3, ads.Interstitials.Count);
+        var ad = Latest(ads);
+        ad.Loaded();
+        copy.ShowInterstitialAdCon();
+        ad.Opening();
+        g.Frame();
+        Assert.Equal((1, 0, 1), (ad.Shows, Every(ads).Shows, opened));
+    }
+
+    [Fact]
     public void Resuming_right_after_a_close_shows_nothing_while_the_replacement_loads()
     {
         var (g, ads) = Playing();

@@ -72,7 +72,7 @@ public class AdServiceTests
             Ad = Runtime.Ads!.CreateRewarded("rewarded-test");
             Ad.OnAdLoaded += (_, _) => Interlocked.Increment(ref Loaded);
             Ad.OnUserEarnedReward += (_, _) => Interlocked.Exchange(ref _rewarded, 1);
-            Ad.OnAdClosed += (_, _) => Runtime.Post(Load);
+            Ad.OnAdClosed += (_, _) => Runtime.Post(this, Load);
             Ad.LoadAd(AdRequest.Empty());
         }
 

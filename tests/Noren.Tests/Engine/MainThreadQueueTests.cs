@@ -1,3 +1,4 @@
+using Noren.Engine;
 using Xunit;
 
 namespace Noren.Tests.Engine;
@@ -83,6 +84,30 @@ public class MainThreadQueueTests
         f.Runtime.Load("Test"); // a reload straight away, before the next drain
         f.Frame();
         Assert.Equal(new[] { "for the old scene", "old again" }, ran);
+        Assert.Equal(0, f.Runtime.PostedCount);
+    }
+
+    [Fact]
+    public void Work_posted_for_an_owner_or_a_scene_runs_only_while_they_live_however_late_it_is_posted()
+    {
+        var f = new EngineFixture();
+        var ran = new List<string>();
+        var old = f.Scene;
+        var oldRec = f.Rec;
+        var gone = f.Scene.Add(new SceneObject("Gone")).AddComponent(new Recorder());
+        OffThread(() => f.Runtime.Post(oldRec, () => ran.Add("owner, same scene")));
+        OffThread(() => f.Runtime.Post(old, () => ran.Add("scene, same scene")));
+        f.Scene.Destroy(gone.gameObject);
+        OffThread(() => f.Runtime.Post(gone, () => ran.Add("destroyed owner")));
+        f.Frame();
+
+        f.Runtime.Load("Test");
+        // posted after the reload, on behalf of what asked before it: the old scene's
+        OffThread(() => f.Runtime.Post(oldRec, () => ran.Add("owner of the old scene")));
+        OffThread(() => f.Runtime.Post(old, () => ran.Add("the old scene")));
+        OffThread(() => f.Runtime.Post(f.Rec, () => ran.Add("owner of the new scene")));
+        f.Frame();
+        Assert.Equal(new[] { "owner, same scene", "scene, same scene", "owner of the new scene" }, ran);
         Assert.Equal(0, f.Runtime.PostedCount);
     }
 }

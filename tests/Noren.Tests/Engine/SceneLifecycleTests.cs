@@ -1,3 +1,4 @@
+using Noren.Engine;
 using Xunit;
 
 namespace Noren.Tests.Engine;
@@ -37,5 +38,31 @@ public class SceneLifecycleTests
         Assert.Equal(new Noren.Engine.RectF(70, 15, 100, 50), child.WorldRect);
         child.WorldPosition = new(100, 50, 0);
         Assert.Equal(System.Numerics.Vector3.Zero, child.LocalPosition);
+    }
+
+    /// <summary>Destroys another object from its OnDestroy, as an ad placement removes the banner it showed.</summary>
+    sealed class Remover : Component
+    {
+        public SceneObject? Other;
+        public List<string> Log = null!;
+        protected override void OnDestroy()
+        {
+            Log.Add(gameObject.Name);
+            if (Other?.Scene is { } s) s.Destroy(Other);
+        }
+    }
+
+    [Fact]
+    public void A_reload_destroys_every_component_once_even_when_one_removes_objects_of_its_own()
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        var strip = f.Scene.Add(new SceneObject("Strip"));
+        var a = f.Scene.Add(new SceneObject("A")).AddComponent(new Remover { Other = strip, Log = log });
+        var s = strip.AddComponent(new Remover { Log = log });
+        var rec = f.Rec;
+        f.Runtime.Load("Test");
+        Assert.Equal(new[] { "A", "Strip" }, log);
+        Assert.True(a.Destroyed && s.Destroyed && rec.Destroyed);
     }
 }
