@@ -11,11 +11,15 @@ public sealed class GameProcess : IDisposable
 
     public GameProcess(string dataDir, params string[] extra) : this(dataDir, new Dictionary<string, string>(), extra) { }
 
-    public GameProcess(string dataDir, Dictionary<string, string> env, params string[] extra)
+    public GameProcess(string dataDir, Dictionary<string, string> env, params string[] extra) : this(dataDir, env, true, extra) { }
+
+    /// <param name="fixedSize">false: no --size, so the game sizes its window as a player's first start does</param>
+    public GameProcess(string dataDir, Dictionary<string, string> env, bool fixedSize, params string[] extra)
     {
         DataDir = dataDir;
         var exe = Path.Combine(AppContext.BaseDirectory, "noren.dll");
-        var args = new List<string> { exe, "--driver", "--data-dir", dataDir, "--size", "540x960" };
+        var args = new List<string> { exe, "--driver", "--data-dir", dataDir };
+        if (fixedSize) args.AddRange(["--size", "540x960"]);
         args.AddRange(extra);
         // the play-throughs tap the game itself: no house ad over it unless a test asks
         if (!extra.Contains("--ads")) args.AddRange(["--ads", "off"]);
