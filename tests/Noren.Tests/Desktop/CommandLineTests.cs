@@ -154,6 +154,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Rendering_the_views_stops_at_a_view_it_cannot_write_and_names_it()
+    {
+        var home = Directory.CreateTempSubdirectory("noren-views-").FullName;
+        var output = Path.Combine(home, "views");
+        Directory.CreateDirectory(Path.Combine(output, "view05.png")); // a folder where the picture goes
+        var run = Launch($"--render-views {output}", new() { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data"), ["XDG_CONFIG_HOME"] = Path.Combine(home, "config") });
+        Assert.Equal(1, run.Code);
+        Assert.Contains($"could not write {Path.Combine(output, "view05.png")}", run.Err);
+        Assert.DoesNotContain("wrote", run.Out);
+        Assert.DoesNotContain("   at ", run.Err);
+        Directory.Delete(home, true);
+    }
+
+    [Fact]
     public void Rendering_the_views_writes_every_view_and_the_sheet_and_never_opens_the_players_save_or_log()
     {
         var home = Directory.CreateTempSubdirectory("noren-views-").FullName;
