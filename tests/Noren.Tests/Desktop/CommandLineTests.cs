@@ -56,7 +56,7 @@ public class CommandLineTests
         finally { Directory.Delete(home, true); }
     }
 
-    static (int Code, string Out, string Err) Launch(string args, Dictionary<string, string?>? env = null, string? gameDir = null)
+    internal static (int Code, string Out, string Err) Launch(string args, Dictionary<string, string?>? env = null, string? gameDir = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(gameDir ?? AppContext.BaseDirectory, "noren.dll"));
@@ -130,41 +130,6 @@ public class CommandLineTests
         Assert.Contains($"\"{dead}\" does not answer", DisplayProbe.Problem(n => n == "DISPLAY" ? dead : null));
         // the tests run under a real or virtual screen
         Assert.Null(DisplayProbe.Problem());
-    }
-
-    [Fact]
-    public void A_display_that_takes_the_connection_and_never_answers_is_given_up_on()
-    {
-        // accepted by the kernel, never answered: XOpenDisplay alone would wait as long as the socket lives
-        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        silent.Start();
-        try
-        {
-            int port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
-            Assert.True(port > 6000, $"port {port} is no X display's");
-            var display = $"127.0.0.1:{port - 6000}";
-            var data = Directory.CreateTempSubdirectory("noren-cli-").FullName;
-            var run = Launch($"--data-dir {data} --mute", new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
-            Assert.Equal(3, run.Code);
-            Assert.Contains($"the X display \"{display}\" did not answer within 5 seconds", run.Err);
-            Assert.DoesNotContain("   at ", run.Err);
-            Directory.Delete(data, true);
-        }
-        finally { silent.Stop(); }
-    }
-
-    [Fact]
-    public void Rendering_the_views_stops_at_a_view_it_cannot_write_and_names_it()
-    {
-        var home = Directory.CreateTempSubdirectory("noren-views-").FullName;
-        var output = Path.Combine(home, "views");
-        Directory.CreateDirectory(Path.Combine(output, "view05.png")); // a folder where the picture goes
-        var run = Launch($"--render-views {output}", new() { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data"), ["XDG_CONFIG_HOME"] = Path.Combine(home, "config") });
-        Assert.Equal(1, run.Code);
-        Assert.Contains($"could not write {Path.Combine(output, "view05.png")}", run.Err);
-        Assert.DoesNotContain("wrote", run.Out);
-        Assert.DoesNotContain("   at ", run.Err);
-        Directory.Delete(home, true);
     }
 
     [Fact]

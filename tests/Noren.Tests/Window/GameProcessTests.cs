@@ -17,4 +17,18 @@ public class GameProcessTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_start_logs_which_OpenGL_the_window_got()
+    {
+        var dir = Directory.CreateTempSubdirectory("noren-gl-").FullName;
+        try
+        {
+            using (var game = new GameProcess(dir, "--mute"))
+                Assert.Equal(0, game.Quit());
+            var line = Assert.Single(File.ReadAllLines(Path.Combine(dir, "noren.log")), l => l.Contains(" OpenGL: "));
+            Assert.Matches(@"OpenGL: .+ \(.+\), version \d+\.\d+", line);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
