@@ -9,27 +9,55 @@ namespace Noren.Desktop;
 /// </summary>
 public static class DisplayProbe
 {
+    /// <summary>How long an X server gets to answer; a host that swallows the connection would otherwise hold the start for minutes.</summary>
+    public static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(5);
+
     /// <summary>Null when a window can be opened here; else the reason, for the player.</summary>
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable);
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, out _);
+
+    /// <summary>As <see cref="Problem()"/>, with the size of the X screen (0 by 0 where it is not known).</summary>
+    public static string? Problem(out (int W, int H) screen) => Problem(Environment.GetEnvironmentVariable, out screen);
 
     /// <summary>As <see cref="Problem()"/>, reading DISPLAY and WAYLAND_DISPLAY through <paramref name="getEnv"/>.</summary>
-    public static string? Problem(Func<string, string?> getEnv)
+    public static string? Problem(Func<string, string?> getEnv) => Problem(getEnv, out _);
+
+    public static string? Problem(Func<string, string?> getEnv, out (int W, int H) screen)
     {
+        screen = (0, 0);
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = getEnv("DISPLAY"), wayland = getEnv("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(wayland)
                 ? "no display: DISPLAY is not set (on a machine without a screen, run it under xvfb-run -a)"
                 : $"no display: the game draws through X11 and DISPLAY is not set; WAYLAND_DISPLAY ({wayland}) alone is not enough (start Xwayland, or run it under xvfb-run -a)";
+        // Xlib has no time limit of its own: the question goes to a thread that may be left waiting
+        string? problem = null;
+        (int, int) size = (0, 0);
+        var ask = new Thread(() => problem = Ask(display, out size)) { IsBackground = true, Name = "display probe" };
+        ask.Start();
+        if (!ask.Join(AnswerTime))
+            return $"no display: the X display \"{display}\" did not answer within {AnswerTime.TotalSeconds:0} seconds (a host that cannot be reached, or not an X server; on a machine without a screen, run it under xvfb-run -a)";
+        screen = size;
+        return problem;
+    }
+
+    static string? Ask(string display, out (int W, int H) screen)
+    {
+        screen = (0, 0);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return "no display: libX11.so.6 cannot be loaded (on Debian and Ubuntu it is in the package libx11-6)";
         try
         {
             var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
             var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+            var number = Marshal.GetDelegateForFunctionPointer<XDefaultScreen>(NativeLibrary.GetExport(x11, "XDefaultScreen"));
+            var width = Marshal.GetDelegateForFunctionPointer<XDisplayLength>(NativeLibrary.GetExport(x11, "XDisplayWidth"));
+            var height = Marshal.GetDelegateForFunctionPointer<XDisplayLength>(NativeLibrary.GetExport(x11, "XDisplayHeight"));
             nint connection = open(display);
             if (connection == 0)
                 return $"no display: the X display \"{display}\" does not answer (no X server there, or no permission to use it; on a machine without a screen, run it under xvfb-run -a)";
+            int n = number(connection);
+            screen = (width(connection, n), height(connection, n));
             close(connection);
             return null;
         }
@@ -41,4 +69,10 @@ public static class DisplayProbe
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int XCloseDisplay(nint display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int XDefaultScreen(nint display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int XDisplayLength(nint display, int screen);
 }

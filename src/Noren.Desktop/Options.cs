@@ -100,11 +100,16 @@ public sealed class Options
         }
     }
 
+    public const int MinWidth = 90, MinHeight = 160, MaxSide = 16384;
+
+    /// <summary>A window size held to what <c>--size</c> accepts.</summary>
+    public static (int W, int H) ClampSize(int w, int h) => (Math.Clamp(w, MinWidth, MaxSide), Math.Clamp(h, MinHeight, MaxSide));
+
     static (int, int) ParseSize(string s)
     {
         var parts = s.ToLowerInvariant().Split('x');
         if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h)
-            && w >= 90 && h >= 160 && w <= 16384 && h <= 16384)
+            && ClampSize(w, h) == (w, h))
             return (w, h);
         throw new OptionsError($"--size wants WIDTHxHEIGHT in pixels (at least 90x160), not \"{s}\"");
     }

@@ -74,6 +74,7 @@ static class Launcher
         }
         var (typeface, runtime) = (loaded.Typeface!, loaded.Runtime!);
         log.Write($"game data loaded and window opened in {clock.ElapsedMilliseconds} ms");
+        log.Write(GlInfo.Describe());
 
         var audio = o.Mute ? null : RaylibAudio.Open(log.Write);
         if (o.Mute) log.Write("sound is off (--mute)");

@@ -34,7 +34,7 @@ public static class ViewSheet
             Replay(runtime, host, path);
             var file = Path.Combine(dir, $"view{view:00}.png");
             host.Frame(DesktopHost.DriverFrameStep);
-            PngFile.WriteFrame(host, file);
+            Write(host, file);
             files.Add(file);
         }
         var sheet = Path.Combine(dir, "contact-sheet.png");
@@ -84,7 +84,7 @@ public static class ViewSheet
             foreach (var s in shows) scene.Find(s).SetActive(true);
             host.Frame(DesktopHost.DriverFrameStep);
             var file = Path.Combine(dir, $"panel-{shows[0].ToLowerInvariant()}.png");
-            PngFile.WriteFrame(host, file);
+            Write(host, file);
             files.Add(file);
         }
         return files;
@@ -107,7 +107,7 @@ public static class ViewSheet
             {
                 host.Frame(DesktopHost.DriverFrameStep);
                 var file = Path.Combine(dir, $"lock-{name.ToLowerInvariant()}-{what}.png");
-                PngFile.WriteFrame(host, file);
+                Write(host, file);
                 files.Add(file);
                 return file;
             }
@@ -131,7 +131,7 @@ public static class ViewSheet
             scene.Find(item.Prefix + "Dis").SetActive(true);
             host.Frame(DesktopHost.DriverFrameStep);
             var file = Path.Combine(dir, $"item-{item.Prefix.ToLowerInvariant()}.png");
-            PngFile.WriteFrame(host, file);
+            Write(host, file);
             files.Add(file);
         }
         return files;
@@ -179,6 +179,12 @@ public static class ViewSheet
                 foreach (var h in scene.Find(name).GetComponent<Button>()!.onClick) h();
         }, draw: false);
         return scene;
+    }
+
+    /// <summary>One frame as PNG; a file that cannot be written stops the run, named, rather than leaving a hole in the sheets.</summary>
+    static void Write(DesktopHost host, string file)
+    {
+        if (!PngFile.WriteFrame(host, file)) throw new IOException($"could not write {file}");
     }
 
     static void Sheet(List<string> files, string path, SKTypeface typeface, int cols = 8)

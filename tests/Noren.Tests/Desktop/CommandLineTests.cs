@@ -56,7 +56,7 @@ public class CommandLineTests
         finally { Directory.Delete(home, true); }
     }
 
-    static (int Code, string Out, string Err) Launch(string args, Dictionary<string, string?>? env = null, string? gameDir = null)
+    internal static (int Code, string Out, string Err) Launch(string args, Dictionary<string, string?>? env = null, string? gameDir = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(gameDir ?? AppContext.BaseDirectory, "noren.dll"));

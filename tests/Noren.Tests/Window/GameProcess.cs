@@ -7,15 +7,22 @@ namespace Noren.Tests.Window;
 /// <summary>The real executable in driver mode, in a real window (under Xvfb where there is no screen).</summary>
 public sealed class GameProcess : IDisposable
 {
-    readonly Process _p;
+    readonly ProcessStartInfo _start;
+    Process _p;
+    bool _answered, _restarted;
+    long _logFrom;
 
     public GameProcess(string dataDir, params string[] extra) : this(dataDir, new Dictionary<string, string>(), extra) { }
 
-    public GameProcess(string dataDir, Dictionary<string, string> env, params string[] extra)
+    public GameProcess(string dataDir, Dictionary<string, string> env, params string[] extra) : this(dataDir, env, true, extra) { }
+
+    /// <param name="fixedSize">false: no --size, so the game sizes its window as a player's first start does</param>
+    public GameProcess(string dataDir, Dictionary<string, string> env, bool fixedSize, params string[] extra)
     {
         DataDir = dataDir;
         var exe = Path.Combine(AppContext.BaseDirectory, "noren.dll");
-        var args = new List<string> { exe, "--driver", "--data-dir", dataDir, "--size", "540x960" };
+        var args = new List<string> { exe, "--driver", "--data-dir", dataDir };
+        if (fixedSize) args.AddRange(["--size", "540x960"]);
         args.AddRange(extra);
         // the play-throughs tap the game itself: no house ad over it unless a test asks
         if (!extra.Contains("--ads")) args.AddRange(["--ads", "off"]);
@@ -30,25 +37,86 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataDir, "config");
         foreach (var (k, v) in env) psi.Environment[k] = v;
-        _p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
-        _p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Errors) Errors.Add(e.Data); };
-        _p.BeginErrorReadLine();
+        _start = psi;
+        _p = Start();
+    }
+
+    string LogPath => Path.Combine(DataDir, "noren.log");
+
+    Process Start()
+    {
+        _logFrom = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
+        var p = Process.Start(_start) ?? throw new InvalidOperationException("could not start the game");
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Errors) Errors.Add(e.Data); };
+        p.BeginErrorReadLine();
+        return p;
     }
 
     public string DataDir { get; }
     public List<string> Errors { get; } = new();
 
-    /// <summary>Sends one command and returns its answer line.</summary>
+    /// <summary>
+    /// Sends one command and returns its answer line. A start that dies opening its window
+    /// (a crash inside the GL driver's loader, seen now and then under load) is started once
+    /// more, and the test output says so.
+    /// </summary>
     public string Send(string command)
     {
-        _p.StandardInput.WriteLine(command);
-        _p.StandardInput.Flush();
+        var line = Exchange(command);
+        if (line == null && !_answered && !_restarted && DiedOpeningWindow(out var how))
+        {
+            _restarted = true;
+            Console.Error.WriteLine($"GameProcess: the game died opening its window ({how}); starting it once more");
+            _p.Dispose();
+            lock (Errors) Errors.Clear();
+            _p = Start();
+            line = Exchange(command);
+        }
+        if (line == null)
+        {
+            string again = _restarted && !_answered ? " (its second start: the first died opening its window)" : "";
+            throw new InvalidOperationException($"the game ended during \"{command}\"{again}; stderr: {string.Join(" | ", Errors)}");
+        }
+        _answered = true;
+        Assert.StartsWith("ok", line);
+        return line;
+    }
+
+    /// <summary>The answer line, or null when the game has ended.</summary>
+    string? Exchange(string command)
+    {
+        try
+        {
+            _p.StandardInput.WriteLine(command);
+            _p.StandardInput.Flush();
+        }
+        catch (IOException) { return null; } // it ended before it read the command
         var read = _p.StandardOutput.ReadLineAsync();
         if (!read.Wait(TimeSpan.FromSeconds(60)))
             throw new TimeoutException($"no answer to \"{command}\"; stderr: {string.Join(" | ", Errors)}");
-        var line = read.Result ?? throw new InvalidOperationException($"the game ended during \"{command}\"; stderr: {string.Join(" | ", Errors)}");
-        Assert.StartsWith("ok", line);
-        return line;
+        return read.Result;
+    }
+
+    /// <summary>Killed by a signal before this start's log lines (in the file, or on standard error without one) say the window is open.</summary>
+    bool DiedOpeningWindow(out string how)
+    {
+        how = "";
+        if (!_p.WaitForExit(10_000)) return false;
+        _p.WaitForExit(); // and its last lines of standard error
+        if (_p.ExitCode < 128) return false;
+        string logged = "";
+        if (File.Exists(LogPath))
+        {
+            using var f = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            f.Position = Math.Min(_logFrom, f.Length);
+            logged = new StreamReader(f).ReadToEnd();
+        }
+        lock (Errors)
+        {
+            if (logged.Contains("window opened") || Errors.Any(e => e.Contains("window opened"))) return false;
+            how = $"killed by signal {_p.ExitCode - 128}" + (Errors.Count > 0 ? $": {string.Join(" | ", Errors)}" : "");
+        }
+        return true;
     }
 
     public SKBitmap Screenshot(string name)

@@ -6,7 +6,7 @@ namespace Noren.Tests.Window;
 public class WindowTests
 {
     /// <summary>Mean colour of a rectangle given in fractions of the picture.</summary>
-    static (double R, double G, double B) Mean(SKBitmap b, double x0, double y0, double x1, double y1)
+    internal static (double R, double G, double B) Mean(SKBitmap b, double x0, double y0, double x1, double y1)
     {
         double r = 0, g = 0, bl = 0;
         int n = 0;

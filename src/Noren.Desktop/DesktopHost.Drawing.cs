@@ -1,0 +1,105 @@
+using Noren.Engine;
+using Raylib_cs;
+
+namespace Noren.Desktop;
+
+/// <summary>Drawing a frame, leaving an unchanged one as it is, reading frames back, and asking for art ahead.</summary>
+public sealed partial class DesktopHost
+{
+    const int RefreshMs = 250;
+    readonly System.Diagnostics.Stopwatch _sinceShown = new();
+    int _shownSignature;
+    (int W, int H) _shownSize;
+    bool _shown;
+    bool _loggedFirst;
+
+    /// <summary>Whether the last frame left the window as it was, because nothing on it changed.</summary>
+    public bool LastFrameSkipped { get; private set; }
+
+    /// <summary>Draws every frame, changed or not: the bench's measure of a drawn frame.</summary>
+    public bool AlwaysDraw { get; set; }
+
+    /// <summary>
+    /// Shows the scene, unless the window already shows exactly this: a still view then costs
+    /// no drawing at all. Where the window's pixels are its render pixels the scene is drawn
+    /// straight onto it; on a HiDPI screen, through the frame target, stretched to the window.
+    /// </summary>
+    void Draw()
+    {
+        int w = _runtime.ScreenWidth, h = _runtime.ScreenHeight;
+        var scene = Scene;
+        var camera = scene.Get<Camera>();
+        int signature = _renderer.Signature(scene, camera);
+        // a few times a second all the same: without a compositor, a window uncovered by another needs its picture again
+        LastFrameSkipped = _shown && !AlwaysDraw && signature == _shownSignature && (w, h) == _shownSize
+            && _sinceShown.ElapsedMilliseconds < RefreshMs;
+        if (LastFrameSkipped)
+        {
+            Raylib.PollInputEvents(); // what ending a drawn frame would have done
+            _cache.EndFrame(drawn: false);
+            return;
+        }
+        (_shownSignature, _shownSize, _shown) = (signature, (w, h), true);
+        _sinceShown.Restart();
+
+        bool direct = w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight();
+        if (!direct)
+        {
+            _frame.Begin(w, h);
+            DrawScene(scene, camera);
+            _frame.End();
+        }
+        Raylib.BeginDrawing();
+        if (direct) DrawScene(scene, camera);
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+            _frame.Show(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        Raylib.EndDrawing();
+        _cache.EndFrame();
+        if (!_loggedFirst)
+        {
+            _loggedFirst = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            _runtime.Log.Write($"first frame on screen {since.TotalMilliseconds:0} ms after launch");
+        }
+        AskAhead(scene);
+    }
+
+    void DrawScene(Scene scene, Camera camera)
+    {
+        Raylib.ClearBackground(Color.Black); // the letterbox bars
+        _renderer.Draw(scene, camera);
+    }
+
+    /// <summary>The current state drawn into the frame target, for reading back.</summary>
+    void DrawForCapture()
+    {
+        var scene = Scene;
+        _frame.Begin(_runtime.ScreenWidth, _runtime.ScreenHeight);
+        DrawScene(scene, scene.Get<Camera>());
+        _frame.End();
+        _cache.EndFrame(drawn: false); // a capture is not what the window shows: what it used may age
+    }
+
+    (int W, int H, Scene? Scene) _askedFor;
+
+    /// <summary>Once the first frame is up, and again after a resize or a reload: every picture of the scene, drawn ahead.</summary>
+    void AskAhead(Scene scene)
+    {
+        var now = (_runtime.ScreenWidth, _runtime.ScreenHeight, scene);
+        if (now == _askedFor) return;
+        _askedFor = now;
+        _art.Ahead(Renderer.AllPictures(scene, scene.Get<Camera>()));
+    }
+
+    /// <summary>Whether a frame has been drawn since the window opened.</summary>
+    public bool HasFrame => _shown;
+
+    /// <summary>The frame as it stands, as RGB; the caller releases it.</summary>
+    public RuntimePicture ReadFrame() => _frame.ReadScreen();
+
+    /// <summary>The colour of one pixel of the frame as it stands, read alone.</summary>
+    public (byte R, byte G, byte B) PixelAt(int x, int y) => _frame.Pixel(x, y);
+}
