@@ -117,9 +117,9 @@ public class WhatThePlayerSeesTests(ITestOutputHelper output)
         Assert.Equal("ok dragged", game.Send($"drag {x} {y} {x} {y - 200} 0.3"));
         game.Send("wait 2");
         using var after = seen.Window.Read();
+        Assert.True(Changed(title, after) < 0.001, $"the window changed after a release off the button: {seen.Keep(after, "released-off")}");
         Assert.Equal("ok false", game.Send("active WhiteOp"));
         Assert.Equal("ok true", game.Send("active Title"));
-        Assert.True(Changed(title, after) < 0.001, $"the window changed after a release off the button: {seen.Keep(after, "released-off")}");
 
         // pressed and released on it, having moved a little: the game starts
         Assert.Equal("ok dragged", game.Send($"drag {x} {y} {x + 20} {y + 10} 0.3"));
