@@ -14,8 +14,10 @@ public sealed class VirtualScreen : IDisposable
     public VirtualScreen()
     {
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // -displayfd 1: the server picks a free display and writes its number to our pipe once it accepts clients
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // -displayfd 1: the server picks a free display and writes its number to our pipe once it accepts clients.
+        // -noreset: the game's display probe is the first client, and a server that resets when it hangs up
+        // now and then takes the game down as it opens its window (a null GL function inside raylib)
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         _server = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
         _server.ErrorDataReceived += (_, _) => { }; // drained, or a chatty server would block on a full pipe
         _server.BeginErrorReadLine();

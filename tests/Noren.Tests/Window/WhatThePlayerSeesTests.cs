@@ -4,7 +4,6 @@ using Noren.Game.Scripts;
 using Noren.Tests.Game;
 using SkiaSharp;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Noren.Tests.Window;
 
@@ -12,35 +11,26 @@ namespace Noren.Tests.Window;
 /// The game in a window on an X server of its own, judged by what that server shows: the
 /// window's pixels read back by the test, never the game's own redraw.
 /// </summary>
-public class WhatThePlayerSeesTests(ITestOutputHelper output)
+public class WhatThePlayerSeesTests
 {
     sealed class Seen : IDisposable
     {
-        public readonly VirtualScreen Screen;
+        readonly VirtualScreen _screen = new();
         public readonly GameProcess Game;
         public readonly RealWindow Window;
 
-        public Seen(string name, ITestOutputHelper output)
+        public Seen(string name)
         {
-            Screen = new VirtualScreen();
             try
             {
                 Game = Start(name);
-                try { Game.Send("active Title"); } // answered once the first frame is drawn; moves no time
-                catch (InvalidOperationException e)
-                {
-                    // raylib's window creation now and then dies under load, before the game is up: once more
-                    output.WriteLine($"the game died while opening its window, started again: {e.Message}");
-                    Game.Dispose();
-                    Game = Start(name);
-                    Game.Send("active Title");
-                }
-                Window = RealWindow.Find(Screen.Display, "Noren", TimeSpan.FromSeconds(30));
+                Game.Send("active Title"); // answered once the first frame is drawn; moves no time
+                Window = RealWindow.Find(_screen.Display, "Noren", TimeSpan.FromSeconds(30));
             }
             catch
             {
                 Game?.Dispose();
-                Screen.Dispose();
+                _screen.Dispose();
                 throw;
             }
         }
@@ -48,7 +38,7 @@ public class WhatThePlayerSeesTests(ITestOutputHelper output)
         GameProcess Start(string name)
         {
             var dir = Directory.CreateTempSubdirectory($"noren-{name}-").FullName;
-            return new GameProcess(dir, new Dictionary<string, string> { ["DISPLAY"] = Screen.Display }, "--mute");
+            return new GameProcess(dir, new Dictionary<string, string> { ["DISPLAY"] = _screen.Display }, "--mute");
         }
 
         /// <summary>Keeps a read beside the test's data, for a failure's message.</summary>
@@ -64,7 +54,7 @@ public class WhatThePlayerSeesTests(ITestOutputHelper output)
         {
             Window.Dispose();
             Game.Dispose();
-            Screen.Dispose();
+            _screen.Dispose();
         }
     }
 
@@ -107,7 +97,7 @@ public class WhatThePlayerSeesTests(ITestOutputHelper output)
     [Fact]
     public void A_press_released_off_the_button_does_nothing_and_one_released_on_it_fires()
     {
-        using var seen = new Seen("release", output);
+        using var seen = new Seen("release");
         var game = seen.Game;
         game.Send("wait 1"); // the title has faded in and stands still
         using var title = seen.Window.Read();
@@ -132,7 +122,7 @@ public class WhatThePlayerSeesTests(ITestOutputHelper output)
     [Fact]
     public void The_titles_fade_changes_the_window_at_every_frame()
     {
-        using var seen = new Seen("fade", output);
+        using var seen = new Seen("fade");
         var frames = new List<SKBitmap> { seen.Window.Read() };
         try
         {
@@ -202,7 +192,7 @@ public class WhatThePlayerSeesTests(ITestOutputHelper output)
     {
         var gates = new[] { "Kitchn", "ToiletDoorOp", "TamagoOp" };
         var tour = TourOfAllViews(gates);
-        using var seen = new Seen("budget", output);
+        using var seen = new Seen("budget");
         var game = seen.Game;
         game.Send("tap GStartButton");
         game.Send("wait 4.1");
