@@ -14,7 +14,7 @@ namespace Noren.Desktop;
 /// </summary>
 public sealed class Driver
 {
-    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|up|down|back|0-9 | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | quit";
+    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|up|down|back|0-9 | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | textures | quit";
 
     readonly DesktopHost _host;
     readonly ConcurrentQueue<string?> _lines = new();
@@ -152,6 +152,9 @@ public sealed class Driver
                 var at = DesktopHost.ToRenderPixel(new Vector2(F(p[0]), F(p[1])));
                 var (pr, pg, pb) = _host.PixelAt((int)at.X, (int)at.Y);
                 Say($"ok {pr} {pg} {pb}");
+                break;
+            case "textures":
+                Say($"ok {_host.Cache.Bytes} {_host.Cache.MaxBytes}");
                 break;
             case "help":
                 Say("ok " + Help);

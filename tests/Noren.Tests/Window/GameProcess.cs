@@ -27,7 +27,7 @@ public sealed class GameProcess : IDisposable
         // the play-throughs tap the game itself: no house ad over it unless a test asks
         if (!extra.Contains("--ads")) args.AddRange(["--ads", "off"]);
         var psi = new ProcessStartInfo { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!env.ContainsKey("DISPLAY") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             // no screen here: give the game a virtual one
             psi.FileName = "xvfb-run";
