@@ -31,6 +31,7 @@ public sealed partial class DesktopHost
             if (screen.W > 0 && screen.H > 0) (w, h) = (Math.Min(w, screen.W), Math.Min(h, screen.H));
         }
         Raylib.InitWindow(w, h, "Noren");
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             problem = "the window could not be opened (no usable display or OpenGL driver)";

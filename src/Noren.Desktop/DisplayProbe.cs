@@ -24,6 +24,7 @@ public static class DisplayProbe
     public static string? Problem(Func<string, string?> getEnv, out (int W, int H) screen)
     {
         screen = (0, 0);
+        Release();
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = getEnv("DISPLAY"), wayland = getEnv("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -58,10 +59,27 @@ public static class DisplayProbe
                 return $"no display: the X display \"{display}\" does not answer (no X server there, or no permission to use it; on a machine without a screen, run it under xvfb-run -a)";
             int n = number(connection);
             screen = (width(connection, n), height(connection, n));
-            close(connection);
+            lock (Gate) held = (connection, close, x11);
+            x11 = 0;
             return null;
         }
-        finally { NativeLibrary.Free(x11); }
+        finally { if (x11 != 0) NativeLibrary.Free(x11); }
+    }
+
+    static readonly object Gate = new();
+    static (nint Connection, XCloseDisplay Close, nint Library)? held;
+
+    /// <summary>
+    /// Closes the probe's connection; call it once the window has its own. Xvfb resets itself
+    /// when its last client leaves, and a window opened during that reset crashes in GL set-up.
+    /// </summary>
+    public static void Release()
+    {
+        (nint Connection, XCloseDisplay Close, nint Library)? h;
+        lock (Gate) (h, held) = (held, null);
+        if (h is not { } x) return;
+        x.Close(x.Connection);
+        NativeLibrary.Free(x.Library);
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
