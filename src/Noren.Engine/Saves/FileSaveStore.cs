@@ -135,18 +135,36 @@ public sealed class FileSaveStore : ISaveStore
             _values[key] = value || _values.GetValueOrDefault(key);
         }
 
-        SaveFiles.WriteFlushed(_tmp, Serialize(_values));
+        RemoveTemporary(_tmp);
+        RemoveTemporary(_bakTmp); // a kill may have left one behind, whether or not there is a file to back up now
+        SaveFiles.WriteNew(_tmp, Serialize(_values));
         if (main != null)
         {
             // the backup is the current file under a second name, never a copy in the making: a kill
             // at any step leaves it whole. A link to elsewhere, or a file system without hard links, gets a flushed copy.
             ClearWayForBackup(atLoad: false);
-            File.Delete(_bakTmp);
-            if (main.Value.IsLink || !SaveFiles.TryHardLink(_path, _bakTmp)) SaveFiles.WriteFlushed(_bakTmp, main.Value.Bytes);
+            if (main.Value.IsLink || !SaveFiles.TryHardLink(_path, _bakTmp)) SaveFiles.WriteNew(_bakTmp, main.Value.Bytes);
             File.Move(_bakTmp, _bak, overwrite: true);
+            // a kill between the renames leaves the backup and the file one file; renaming a name
+            // onto another name of the same file does nothing, and the temporary name stays
+            File.Delete(_bakTmp);
         }
         File.Move(_tmp, _path, overwrite: true);
         SaveFiles.FlushFolder(_folder);
+    }
+
+    /// <summary>
+    /// Clears a temporary name before it is written. What is there is a leftover of a kill, or a
+    /// link someone put there: the link itself is removed (and said), never written through. A
+    /// folder stays, and the write that follows fails with that reason.
+    /// </summary>
+    void RemoveTemporary(string path)
+    {
+        var (kind, _) = CheckedFile.Inspect(path, follow: false);
+        if (kind is EntryKind.Missing or EntryKind.Folder) return;
+        if (kind == EntryKind.Link)
+            _log.Write($"save: {path} is {Describe(path, kind)}; removed it, so the save is not written through it (the linked file is left as it is)");
+        File.Delete(path);
     }
 
     SafeHandle Lock()

@@ -21,14 +21,6 @@ static class SaveFiles
         if (Posix.rename(Posix.CString(from), Posix.CString(to)) != 0) throw Posix.Error($"cannot rename {from}");
     }
 
-    /// <summary>Writes a whole file and flushes it to the disk before returning.</summary>
-    public static void WriteFlushed(string path, byte[] bytes)
-    {
-        using var file = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(file, bytes, 0);
-        RandomAccess.FlushToDisk(file);
-    }
-
     /// <summary>
     /// Writes a whole new file and flushes it to the disk before returning. Anything already at
     /// <paramref name="path"/> fails the write: an exclusive create never follows a link.
