@@ -53,23 +53,21 @@ public static class CheckedFile
     }
 
     /// <summary>
-    /// Null when <paramref name="path"/> is missing or a plain file (or a link to one), so that
-    /// opening it cannot block; else why not, in the words of <see cref="TryRead"/>. For files
-    /// another library opens by name, and files the game writes.
+    /// Why opening <paramref name="path"/> to write would wait for ever: it is, or links to, a
+    /// named pipe with no reader. Null otherwise; a device such as /dev/null is fine to write to.
     /// </summary>
-    public static string? NotAFile(string path)
+    public static string? BlocksOpen(string path)
     {
         try
         {
             var (kind, _) = Inspect(path, follow: false);
-            if (kind is EntryKind.Missing or EntryKind.File) return null;
-            if (kind != EntryKind.Link) return $"is {Describe(path, kind)}, not a file";
-            kind = Inspect(path, follow: true).Kind;
-            return kind == EntryKind.File ? null : NotAFileViaLink(path, kind);
+            if (kind == EntryKind.Fifo) return $"is {Describe(path, kind)}, not a file";
+            if (kind == EntryKind.Link && Inspect(path, follow: true).Kind == EntryKind.Fifo) return NotAFileViaLink(path, EntryKind.Fifo);
+            return null;
         }
         catch (Exception e) when (IsIoError(e))
         {
-            return $"cannot be looked at ({e.Message.TrimEnd('.')})";
+            return null; // the open says what is wrong
         }
     }
 

@@ -32,7 +32,7 @@ static class Posix
         if (statx(AT_FDCWD, CString(path), follow ? 0 : AT_SYMLINK_NOFOLLOW, STATX_TYPE | STATX_SIZE, buffer) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            if (errno is ENOENT or ENOTDIR && Directory.Exists(Path.GetDirectoryName(path))) return (EntryKind.Missing, 0);
+            if (errno is ENOENT or ENOTDIR) return (EntryKind.Missing, 0); // the name, or a folder on its way, is not there
             if (errno == ELOOP && follow) return (EntryKind.LinkLoop, 0);
             throw new IOException($"cannot look at {path} ({Marshal.GetPInvokeErrorMessage(errno)})", errno);
         }
