@@ -204,7 +204,7 @@ public sealed class SceneLoader
             ov.Only("name", "rect", "active", "picture", "crop", "blocksTaps", "taps", "overlays");
             var r = ov.Rect4("rect");
             var local = ViewLocal(r) - ViewOffset(parent, view);
-            var overlay = new SceneObject(oname) { LocalPosition = local, Size = new Vector2(r.Width, r.Height) };
+            var overlay = new SceneObject(oname) { LocalPosition = local, Size = Bounded(ov, "rect", r.Width, r.Height) };
             overlay.SetActive(ov.Bool("active", true));
             if (ov.OptStr("picture") is { } picture)
             {
@@ -258,8 +258,16 @@ public sealed class SceneLoader
     static Vector2 Size(SceneEntry e, string field)
     {
         var s = e.Vec2(field, Vector2.Zero);
-        return s.X >= 0 && s.Y >= 0 ? s : throw e.Fault(field, $"must not be negative, got [{s.X}, {s.Y}]");
+        if (s.X < 0 || s.Y < 0) throw e.Fault(field, $"must not be negative, got [{s.X}, {s.Y}]");
+        return Bounded(e, field, s.X, s.Y);
     }
+
+    /// <summary>Most a size may be: anything larger is a picture no screen shows whole, and drawing it would not fit in memory.</summary>
+    static readonly Vector2 MaxSize = 4 * Camera.Layout;
+
+    static Vector2 Bounded(SceneEntry e, string field, float w, float h) =>
+        w <= MaxSize.X && h <= MaxSize.Y ? new(w, h)
+            : throw e.Fault(field, $"is {w} x {h}, larger than {MaxSize.X} x {MaxSize.Y} (four times the layout) allows");
 
     /// <summary>A rectangle in picture coordinates (top-left origin, y down) to a centre offset in layout units.</summary>
     static Vector3 ViewLocal(RectF r) =>

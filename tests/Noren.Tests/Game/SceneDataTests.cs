@@ -69,6 +69,8 @@ public class SceneDataTests
     [InlineData("sushi.json", "\"pos\": [0, 90],", "\"pos\": [0],", "object \"ViewWindow\"", "\"pos\" wants [x, y]")]
     [InlineData("sushi.json", "\"size\": [10, 10],", "\"size\": [10, \"10\"],", "object \"InterstiAd\"", "\"size\" wants [x, y]")]
     [InlineData("sushi.json", "\"size\": [10, 10],", "\"size\": [10, -10],", "object \"InterstiAd\"", "\"size\" must not be negative")]
+    [InlineData("sushi.json", "\"size\": [10, 10],", "\"size\": [200000, 200000],", "object \"InterstiAd\"", "\"size\" is 200000 x 200000, larger than 4320 x 7680")]
+    [InlineData("views-front.json", "[440, 400, 810, 1750]", "[440, 400, 810, 9000]", "view 6 overlay Kitchn", "\"rect\" is 810 x 9000, larger than 4320 x 7680")]
     [InlineData("sushi.json", "\"scale\": 0.6,", "\"scale\": \"0.6\",", "object \"ViewWindow\"", "\"scale\" wants a number, got a string")]
     [InlineData("sushi.json", "\"color\": \"#1B1512\",", "\"color\": \"brown\",", "object \"Backdrop\"", "not a colour")]
     [InlineData("sushi.json", "\"color\": \"#1B1512\",", "\"color\": \"#1B1512\", \"blockTaps\": false,", "object \"Backdrop\"", "unknown key \"blockTaps\"")]
