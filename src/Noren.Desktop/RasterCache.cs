@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.IO.Compression;
@@ -70,14 +69,16 @@ public sealed class RasterCache
         return $"{a:x16}{b ^ (ulong)bytes.Length:x16}";
     }
 
+    const ulong ChecksumStart = 14695981039346656037UL;
+
     /// <summary>
     /// FNV-1a over 8 bytes at a time, with a turn so high bits reach low ones. Each step is a
     /// bijection of the running value, so a change within any one 8-byte word always changes
-    /// the result: every flipped byte is caught, at memory speed.
+    /// the result: every flipped byte is caught, at memory speed. Pieces whose lengths are
+    /// multiples of 8 can be summed one after another from the last one's result.
     /// </summary>
-    public static ulong Checksum(ReadOnlySpan<byte> bytes)
+    public static ulong Checksum(ReadOnlySpan<byte> bytes, ulong h = ChecksumStart)
     {
-        ulong h = 14695981039346656037UL;
         var words = MemoryMarshal.Cast<byte, ulong>(bytes);
         foreach (var w in words) h = BitOperations.RotateLeft((h ^ w) * 1099511628211UL, 29);
         foreach (var x in bytes[(words.Length * 8)..]) h = BitOperations.RotateLeft((h ^ x) * 1099511628211UL, 29);
@@ -95,14 +96,8 @@ public sealed class RasterCache
         return true;
     }
 
-    /// <summary>Whether the entry is there and whole, read as <see cref="TryRead"/> reads it but into a borrowed buffer.</summary>
-    public bool IsWhole(string id, int w, int h)
-    {
-        if (!TryFile(id, w, h, out var path, out var file)) return false;
-        var buffer = ArrayPool<byte>.Shared.Rent(w * h * 4);
-        try { return Unpack(id, path, file, w, h, buffer.AsSpan(0, w * h * 4)); }
-        finally { ArrayPool<byte>.Shared.Return(buffer); }
-    }
+    /// <summary>Whether the entry is there and whole, checked as <see cref="TryRead"/> checks it but without keeping its pixels.</summary>
+    public bool IsWhole(string id, int w, int h) => TryFile(id, w, h, out var path, out var file) && Unpack(id, path, file, w, h, null);
 
     /// <summary>The entry's file, read the checked way; missing is the usual miss, anything else is said.</summary>
     bool TryFile(string id, int w, int h, out string path, out byte[] file)
@@ -119,7 +114,8 @@ public sealed class RasterCache
         return false;
     }
 
-    bool Unpack(string id, string path, byte[] file, int w, int h, Span<byte> rgba)
+    /// <summary>Unpacks and checks an entry, into <paramref name="rgba"/> or, without it, only to check.</summary>
+    bool Unpack(string id, string path, byte[] file, int w, int h, byte[]? rgba)
     {
         if (Damage(file, w, h, rgba) is { } damage)
         {
@@ -132,8 +128,8 @@ public sealed class RasterCache
         return true;
     }
 
-    /// <summary>Unpacks an entry's pixels into <paramref name="rgba"/>; null when whole, else what is wrong with it.</summary>
-    static string? Damage(byte[] file, int w, int h, Span<byte> rgba)
+    /// <summary>Null when the entry is whole, else what is wrong with it.</summary>
+    static string? Damage(byte[] file, int w, int h, byte[]? rgba)
     {
         if (file.Length < HeadBytes || !file.AsSpan(0, 4).SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)) != Version)
             return "is not a picture of this version of the game";
@@ -144,17 +140,33 @@ public sealed class RasterCache
         // end-of-data flag) and its own check only where it reads that far
         if (Checksum(file.AsSpan(HeadBytes)) != BinaryPrimitives.ReadUInt64LittleEndian(head[24..]))
             return "is damaged (its packed pixels do not match their checksum)";
+        ulong sum = ChecksumStart;
         try
         {
             using var inflate = new ZLibStream(new MemoryStream(file, HeadBytes, file.Length - HeadBytes), CompressionMode.Decompress);
-            inflate.ReadExactly(rgba);
+            if (rgba != null)
+            {
+                inflate.ReadExactly(rgba);
+                sum = Checksum(rgba);
+            }
+            else
+            {
+                // only checking: a piece at a time, not a whole picture's worth of memory
+                var piece = new byte[64 << 10];
+                for (long left = (long)w * h * 4; left > 0; left -= piece.Length)
+                {
+                    var part = piece.AsSpan(0, (int)Math.Min(left, piece.Length));
+                    inflate.ReadExactly(part);
+                    sum = Checksum(part, sum);
+                }
+            }
             if (inflate.Read(stackalloc byte[1]) != 0) return "holds more pixels than its size";
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
             return $"is damaged ({e.Message.TrimEnd('.')})";
         }
-        if (Checksum(rgba) != BinaryPrimitives.ReadUInt64LittleEndian(head[16..]))
+        if (sum != BinaryPrimitives.ReadUInt64LittleEndian(head[16..]))
             return "is damaged (its pixels do not match their checksum)";
         return null;
     }

@@ -154,26 +154,30 @@ public static class CheckedFile
 
     /// <summary>
     /// At most <paramref name="cap"/> + 1 bytes of the file, opened so that an open cannot
-    /// block: what was checked as a file may have been swapped for a FIFO since. The buffer
-    /// starts at the size seen (one more, to notice growth); files in /proc say 0 and grow it.
+    /// block: what was checked as a file may have been swapped for a FIFO since. A file of the
+    /// size seen is read into an array of that size; one that grew, or a file in /proc that
+    /// says 0, grows the array.
     /// </summary>
     static byte[] ReadCapped(string path, int cap, long sizeSeen)
     {
         using var handle = OpenForReading(path);
-        var buffer = new byte[Math.Min(cap + 1L, Math.Max(sizeSeen + 1, 4096))];
+        var buffer = new byte[Math.Min(cap + 1L, sizeSeen > 0 ? sizeSeen : 4096)];
+        Span<byte> after = stackalloc byte[1];
         int filled = 0;
         while (true)
         {
             if (filled == buffer.Length)
             {
                 if (buffer.Length > cap) break;
+                // the usual end: exactly the size seen, and nothing after it
+                if (filled == sizeSeen && RandomAccess.Read(handle, after, filled) == 0) return buffer;
                 Array.Resize(ref buffer, (int)Math.Min(cap + 1L, buffer.Length * 2L));
             }
             int got = RandomAccess.Read(handle, buffer.AsSpan(filled), filled);
             if (got == 0) break;
             filled += got;
         }
-        return buffer[..filled];
+        return filled == buffer.Length ? buffer : buffer[..filled];
     }
 
     static SafeFileHandle OpenForReading(string path)

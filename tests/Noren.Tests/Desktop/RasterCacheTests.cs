@@ -102,7 +102,7 @@ public sealed class RasterCacheTests : IDisposable
                 var changed = (byte[])whole.Clone();
                 changed[at] ^= mask;
                 File.WriteAllBytes(file, changed);
-                if (disk.TryRead(id, 6, 5, out _)) accepted.Add($"byte {at} ^ {mask:x2}");
+                if (disk.TryRead(id, 6, 5, out _) || disk.IsWhole(id, 6, 5)) accepted.Add($"byte {at} ^ {mask:x2}");
             }
         Assert.True(accepted.Count == 0, $"{accepted.Count} of {whole.Length * 9} changes read as a hit: {string.Join(", ", accepted.Take(10))}");
     }
