@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Noren.Engine;
 using Noren.Engine.Ads;
 
 namespace Noren.Desktop;
@@ -12,6 +13,9 @@ namespace Noren.Desktop;
 public sealed class AdsSettings
 {
     public const string FileName = "ads.json";
+
+    /// <summary>A hand-written settings file is a few hundred bytes; past this it is not one.</summary>
+    public const int MaxFileBytes = 64 << 10;
 
     /// <summary>Seconds from a load request to its answer.</summary>
     public double LoadSeconds = 1.5;
@@ -56,10 +60,14 @@ public sealed class AdsSettings
         problems = new List<string>();
         var s = new AdsSettings();
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return s;
+        if (!CheckedFile.TryReadText(path, MaxFileBytes, out var text, out var unreadable))
+        {
+            if (unreadable != null) problems.Add($"{path} {unreadable}; using the default ad settings");
+            return s;
+        }
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e)
         {
             problems.Add($"{path} cannot be read ({e.Message}); using the default ad settings");
             return s;

@@ -25,10 +25,13 @@ public sealed class ArtSource : IDisposable
     readonly ConcurrentDictionary<string, byte> _asked = new(StringComparer.Ordinal);
     readonly CancellationTokenSource _stop = new();
     readonly List<Thread> _workers = new();
+    readonly Action<string>? _log;
 
-    public ArtSource(string artDir, SKTypeface typeface, RasterCache disk, int workers = 2)
+    /// <param name="log">where a picture the workers could not draw is said</param>
+    public ArtSource(string artDir, SKTypeface typeface, RasterCache disk, int workers = 2, Action<string>? log = null)
     {
         _artDir = artDir;
+        _log = log;
         _typeface = typeface;
         _disk = disk;
         _raster = new Raster(artDir, typeface);
@@ -75,7 +78,9 @@ public sealed class ArtSource : IDisposable
         Interlocked.Increment(ref _writing);
         ThreadPool.QueueUserWorkItem(_ =>
         {
+            // nothing thrown here may end the game: the picture is on screen already
             try { _disk.Write(id, pixels); }
+            catch (Exception e) { _log?.Invoke($"picture cache: {id} was not kept ({e.GetType().Name}: {e.Message})"); }
             finally { Interlocked.Decrement(ref _writing); }
         });
     }
@@ -97,16 +102,19 @@ public sealed class ArtSource : IDisposable
         {
             foreach (var r in _ahead.GetConsumingEnumerable(_stop.Token))
             {
-                var id = PictureId(r);
-                if (_disk.Exists(id)) continue;
                 try
                 {
+                    var id = PictureId(r);
+                    // a damaged entry is drawn again here, not later on the window thread
+                    if (_disk.IsWhole(id, r.Width, r.Height)) continue;
                     using var bmp = raster.Picture(r.Name, r.Width, r.Height, r.Crop);
                     _disk.Write(id, Copy(bmp));
                 }
-                catch (InvalidDataException)
+                catch (Exception e)
                 {
-                    // broken art is reported when the window thread draws it
+                    // an exception here would end the game with no word; the window thread draws
+                    // the picture when it is shown, and reports what is wrong with it there
+                    _log?.Invoke($"art ahead: {r.Name} at {r.Width}x{r.Height} could not be drawn ({e.GetType().Name}: {e.Message}); left for the window to draw when shown");
                 }
             }
         }

@@ -1,3 +1,4 @@
+using Noren.Engine;
 using SkiaSharp;
 
 namespace Noren.Desktop;
@@ -7,14 +8,23 @@ public static class FontFinder
 {
     public const string Package = "fonts-noto-cjk";
 
+    /// <summary>The largest font collections with every CJK face are some tens of megabytes.</summary>
+    public const int MaxFileBytes = 256 << 20;
+
     /// <summary>The typeface for Japanese text, or null with the reason.</summary>
     public static SKTypeface? Find(string? file, out string problem)
     {
         problem = "";
         if (file != null)
         {
-            if (!File.Exists(file)) { problem = $"the font file \"{file}\" does not exist"; return null; }
-            var t = SKTypeface.FromFile(file);
+            // read here, not by Skia from the name: a FIFO given as the font must not block the launch
+            if (!CheckedFile.TryRead(file, MaxFileBytes, out var bytes, out var unreadable))
+            {
+                problem = unreadable == null ? $"the font file \"{file}\" does not exist" : $"the font file \"{file}\" {unreadable}";
+                return null;
+            }
+            using var data = SKData.CreateCopy(bytes);
+            var t = SKTypeface.FromData(data);
             if (t == null) { problem = $"\"{file}\" is not a font Skia can read"; return null; }
             if (!CoversJapanese(t)) { problem = $"\"{file}\" has no Japanese glyphs"; return null; }
             return t;

@@ -1,3 +1,5 @@
+using Noren.Engine;
+
 namespace Noren.Desktop;
 
 /// <summary>
@@ -23,6 +25,8 @@ public sealed class LogFile : IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
+            // opening a FIFO to write waits for a reader, for ever
+            if (CheckedFile.BlocksOpen(path) is { } why) throw new IOException($"it {why}");
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             return new LogFile(new StreamWriter(stream) { AutoFlush = true }, fallback);
         }

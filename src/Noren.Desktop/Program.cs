@@ -57,7 +57,7 @@ static class Launcher
 
         // the font, the save and the scene load while the window opens: the window must be made on this thread
         var loading = Task.Run(() => Load(o, dataDir, configDir, log));
-        bool windowOpen = DesktopHost.OpenWindow(o, WindowSettings.Load(configDir), out var windowProblem);
+        bool windowOpen = DesktopHost.OpenWindow(o, WindowSettings.Load(configDir, log.Write), out var windowProblem);
         var loaded = loading.GetAwaiter().GetResult();
         // the same order of complaints as when nothing ran side by side: the font, the data, then the display
         if (loaded.Failure != null || !windowOpen)
@@ -80,7 +80,7 @@ static class Launcher
         if (o.Mute) log.Write("sound is off (--mute)");
         // make every clip's samples in the background while the title shows; a clip wanted sooner waits for its own
         if (audio != null) _ = Task.Run(() => Parallel.ForEach(GameSession.Clips(GamePaths.Sounds).Values, c => _ = c.Samples));
-        using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface, new RasterCache(RasterCache.DefaultFolder())), audio, configDir);
+        using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface, new RasterCache(RasterCache.DefaultFolder(), log.Write), log: log.Write), audio, configDir);
         try
         {
             if (o.Driver) new Driver(host, Console.In, Console.Out, o.Speed).Run();

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Noren.Engine;
 using Noren.Engine.Audio;
 using Raylib_cs;
 
@@ -52,14 +53,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))
             || File.Exists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc"))))
             return true; // a configured device of some kind: let the library find it
-        try
-        {
-            return File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards");
-        }
-        catch (IOException)
-        {
-            return true; // cannot tell: let the library try
-        }
+        if (CheckedFile.TryReadText("/proc/asound/cards", 64 << 10, out var cards, out var unreadable))
+            return !cards.Contains("no soundcards");
+        return unreadable != null; // missing: no sound card; unreadable: cannot tell, so let the library try
     }
 
     public void PlayOneShot(AudioClip clip, float gain)

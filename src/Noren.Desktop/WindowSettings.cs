@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Noren.Engine;
 
 namespace Noren.Desktop;
 
@@ -9,15 +10,16 @@ public sealed class WindowSettings
     public int Height { get; set; }
     public bool Fullscreen { get; set; }
 
-    public static WindowSettings Load(string folder)
+    /// <summary>The remembered settings, or none; a file that is not a plain file of a sane size is one line in <paramref name="log"/>.</summary>
+    public static WindowSettings Load(string folder, Action<string>? log = null)
     {
         try
         {
             var path = Path.Combine(folder, "window.json");
             // read by hand: the general serializer costs a tenth of a second on the way to the first frame
-            if (File.Exists(path))
+            if (CheckedFile.TryReadText(path, 64 << 10, out var text, out var unreadable))
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                using var doc = JsonDocument.Parse(text);
                 var root = doc.RootElement;
                 var s = new WindowSettings
                 {
@@ -27,6 +29,7 @@ public sealed class WindowSettings
                 };
                 if (s.Width >= 90 && s.Height >= 160) return s;
             }
+            else if (unreadable != null) log?.Invoke($"{path} {unreadable}; the window opens at its default size");
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
         {

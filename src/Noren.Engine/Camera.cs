@@ -10,7 +10,10 @@ public sealed class Camera : Component
 {
     public RectF rect = new(0, 0, 1, 1);
 
-    public Vector2 CanvasSize = new(1080, 1920);
+    /// <summary>The 9:16 design canvas every position and size in the scene is laid out on.</summary>
+    public static readonly Vector2 Layout = new(1080, 1920);
+
+    public Vector2 CanvasSize = Layout;
 
     /// <summary>The viewport in screen pixels, origin top-left, as a window draws.</summary>
     public RectF PixelViewport()

@@ -83,6 +83,13 @@ public sealed record SoundRecipe
 {
     public const double MaxPeak = 0.9;
 
+    // every voice is a record before anything is drawn, and each second of a voice is made
+    // sample by sample: past these a recipe costs minutes and gigabytes at start, not a sound
+    public const int MaxRepeat = 1000;
+    public const int MaxVoices = 5000;
+    public const double MaxLength = 120;
+    public const double MaxVoiceSeconds = 1200;
+
     public string Name { get; init; } = "";
 
     /// <summary>Mixer group, "SE" or "BGM".</summary>
@@ -132,6 +139,7 @@ public sealed record SoundRecipe
             if (l.Lowpass < 0 || l.LowpassEnd < 0 || l.Highpass < 0) throw Bad($"{at}: filter cutoffs must not be negative");
             if (l.Bright < 0 || l.Bright > 1) throw Bad($"{at}: bright is not in 0..1");
             if (l.Repeat < 1) throw Bad($"{at}: repeat must be at least 1");
+            if (l.Repeat > MaxRepeat) throw Bad($"{at}: repeat {l.Repeat} is more than {MaxRepeat}");
             if (l.Repeat > 1 && l.Every <= 0) throw Bad($"{at}: repeat needs every above 0");
             if (l.EveryScale <= 0 || l.VolumeScale < 0) throw Bad($"{at}: everyScale must be above 0 and volumeScale not negative");
             if (l.TimeJitter < 0 || l.PitchJitter < 0) throw Bad($"{at}: jitter must not be negative");
@@ -146,9 +154,14 @@ public sealed record SoundRecipe
             }
         }
 
+        // counted before the voices are spread out, so a recipe past the bounds costs nothing
+        long voices = Layers.Sum(l => (long)(l.Notes?.Count ?? 1) * l.Repeat);
+        if (voices > MaxVoices) throw Bad($"sounds {voices} voices; at most {MaxVoices}");
+        double voiceSeconds = Synth.Expand(this).Sum(v => v.Dur);
+        if (voiceSeconds > MaxVoiceSeconds) throw Bad($"its voices last {Num(voiceSeconds)} s in all; at most {Num(MaxVoiceSeconds)} s");
         double length = Length;
         if (length <= 0) throw Bad("renders to nothing");
-        if (length > 120) throw Bad($"is {Num(length)} s long; at most 120 s");
+        if (length > MaxLength) throw Bad($"is {Num(length)} s long; at most {Num(MaxLength)} s");
         if (Duration > 0 && !Loop)
         {
             // with a loop a late layer wraps round; otherwise it would never sound

@@ -135,24 +135,42 @@ public sealed class FileSaveStore : ISaveStore
             _values[key] = value || _values.GetValueOrDefault(key);
         }
 
-        SaveFiles.WriteFlushed(_tmp, Serialize(_values));
+        RemoveTemporary(_tmp);
+        RemoveTemporary(_bakTmp); // a kill may have left one behind, whether or not there is a file to back up now
+        SaveFiles.WriteNew(_tmp, Serialize(_values));
         if (main != null)
         {
             // the backup is the current file under a second name, never a copy in the making: a kill
             // at any step leaves it whole. A link to elsewhere, or a file system without hard links, gets a flushed copy.
             ClearWayForBackup(atLoad: false);
-            File.Delete(_bakTmp);
-            if (main.Value.IsLink || !SaveFiles.TryHardLink(_path, _bakTmp)) SaveFiles.WriteFlushed(_bakTmp, main.Value.Bytes);
+            if (main.Value.IsLink || !SaveFiles.TryHardLink(_path, _bakTmp)) SaveFiles.WriteNew(_bakTmp, main.Value.Bytes);
             File.Move(_bakTmp, _bak, overwrite: true);
+            // a kill between the renames leaves the backup and the file one file; renaming a name
+            // onto another name of the same file does nothing, and the temporary name stays
+            File.Delete(_bakTmp);
         }
         File.Move(_tmp, _path, overwrite: true);
         SaveFiles.FlushFolder(_folder);
     }
 
+    /// <summary>
+    /// Clears a temporary name before it is written. What is there is a leftover of a kill, or a
+    /// link someone put there: the link itself is removed (and said), never written through. A
+    /// folder stays, and the write that follows fails with that reason.
+    /// </summary>
+    void RemoveTemporary(string path)
+    {
+        var (kind, _) = CheckedFile.Inspect(path, follow: false);
+        if (kind is EntryKind.Missing or EntryKind.Folder) return;
+        if (kind == EntryKind.Link)
+            _log.Write($"save: {path} is {Describe(path, kind)}; removed it, so the save is not written through it (the linked file is left as it is)");
+        File.Delete(path);
+    }
+
     SafeHandle Lock()
     {
         // the lock file is never renamed while in use; anything but a plain file in its place can never be locked
-        var (kind, _) = SaveFiles.Inspect(_lockPath, follow: false);
+        var (kind, _) = CheckedFile.Inspect(_lockPath, follow: false);
         if (kind is not (EntryKind.Missing or EntryKind.File))
             Clear(_lockPath, $"is {Describe(_lockPath, kind)}, not a lock file", "lock", "a new one is made", orThrow: true);
         var waited = Stopwatch.StartNew();
@@ -206,7 +224,7 @@ public sealed class FileSaveStore : ISaveStore
         }
         // a folder in the file's place blocks every save, and a save that cannot move it fails
         // with that reason; anything else is renamed over if it cannot be moved
-        bool blocks = SaveFiles.Inspect(_path, follow: false).Kind == EntryKind.Folder;
+        bool blocks = CheckedFile.Inspect(_path, follow: false).Kind == EntryKind.Folder;
         Clear(_path, why, "json", backup == Read.Good ? $"using {_bak} instead" : "there is no good backup, so its flags are not used",
             orThrow: blocks && !atLoad, blocks);
         return backup == Read.Good ? kept : new();
@@ -223,23 +241,19 @@ public sealed class FileSaveStore : ISaveStore
     Read ReadSave(string path, bool atLoad, out Dictionary<string, bool> values, out byte[] bytes, out bool isLink)
     {
         values = new();
-        bytes = [];
-        isLink = false;
-        var (kind, size) = SaveFiles.Inspect(path, follow: false);
-        if (kind == EntryKind.Missing) return Read.Missing;
-        if (kind == EntryKind.Link)
+        var read = CheckedFile.Read(path, MaxFileBytes);
+        bytes = read.Bytes;
+        isLink = read.ViaLink;
+        switch (read.Outcome)
         {
-            // a link to a plain file is read, so a save kept elsewhere is not lost; the next save
-            // puts a plain file in its place, as saving by rename must
-            isLink = true;
-            (kind, size) = SaveFiles.Inspect(path, follow: true);
-            if (kind != EntryKind.File) return Bad($"is {Describe(path, kind, viaLink: true)}{(kind == EntryKind.Missing ? "" : ", not a file")}");
-            if (atLoad) _log.Write($"save: {path} is a link to {LinkTarget(path)}; read through it, and the next save puts a plain file in its place (the linked file is left as it is)");
+            case CheckedFile.Outcome.Missing: return Read.Missing;
+            case CheckedFile.Outcome.NotAFile: return Bad(read.Reason!);
+            case CheckedFile.Outcome.TooLarge:
+                return Bad(read.Size > 0 ? $"is {read.Size} bytes, more than any save could be" : $"is more than {MaxFileBytes} bytes, more than any save could be");
         }
-        else if (kind != EntryKind.File) return Bad($"is {Describe(path, kind)}, not a file");
-        if (size > MaxFileBytes) return Bad($"is {size} bytes, more than any save could be");
-        bytes = SaveFiles.ReadCapped(path, MaxFileBytes);
-        if (bytes.Length > MaxFileBytes) return Bad($"is more than {MaxFileBytes} bytes, more than any save could be");
+        // a link to a plain file is read, so a save kept elsewhere is not lost; the next save
+        // puts a plain file in its place, as saving by rename must
+        if (isLink && atLoad) _log.Write($"save: {path} is a link to {CheckedFile.LinkTarget(path)}; read through it, and the next save puts a plain file in its place (the linked file is left as it is)");
         if (SaveFormat.TryParse(bytes, out values, out string why)) return Read.Good;
         return Bad($"is damaged ({why})");
     }
@@ -250,38 +264,17 @@ public sealed class FileSaveStore : ISaveStore
         return Read.Bad;
     }
 
-    static string LinkTarget(string path)
-    {
-        try { return new FileInfo(path).LinkTarget ?? "?"; }
-        catch (Exception e) when (IsIoError(e)) { return "?"; }
-    }
-
-    static string Describe(string path, EntryKind kind, bool viaLink = false)
-    {
-        string what = kind switch
-        {
-            EntryKind.Folder => "a folder",
-            EntryKind.Fifo => "a named pipe (FIFO)",
-            EntryKind.Socket => "a socket",
-            EntryKind.Device => "a device",
-            EntryKind.Link => $"a link to {LinkTarget(path)}",
-            EntryKind.LinkLoop => "a link that loops",
-            EntryKind.Missing => "nothing",
-            _ => "a file",
-        };
-        if (!viaLink || kind is EntryKind.Link or EntryKind.LinkLoop) return what;
-        return kind == EntryKind.Missing ? $"a link to {LinkTarget(path)}, which does not exist" : $"a link to {LinkTarget(path)}, which is {what}";
-    }
+    static string Describe(string path, EntryKind kind, bool viaLink = false) => CheckedFile.Describe(path, kind, viaLink);
 
     /// <summary>A backup that is not a plain file could never be renamed over; it goes aside like a damaged save.</summary>
     void ClearWayForBackup(bool atLoad)
     {
-        var (kind, _) = SaveFiles.Inspect(_bak, follow: false);
+        var (kind, _) = CheckedFile.Inspect(_bak, follow: false);
         if (kind is EntryKind.Missing or EntryKind.File) return;
         bool viaLink = kind == EntryKind.Link;
         if (viaLink)
         {
-            kind = SaveFiles.Inspect(_bak, follow: true).Kind;
+            kind = CheckedFile.Inspect(_bak, follow: true).Kind;
             if (kind == EntryKind.File) return;
         }
         Clear(_bak, $"is {Describe(_bak, kind, viaLink)}, not a file", "json", "the next save makes a new backup", orThrow: !atLoad, blocks: true);
@@ -311,7 +304,7 @@ public sealed class FileSaveStore : ISaveStore
         }
     }
 
-    static bool Exists(string path) => SaveFiles.Inspect(path, follow: false).Kind != EntryKind.Missing;
+    static bool Exists(string path) => CheckedFile.Inspect(path, follow: false).Kind != EntryKind.Missing;
 
     static byte[] Serialize(Dictionary<string, bool> values)
     {
@@ -326,8 +319,7 @@ public sealed class FileSaveStore : ISaveStore
         return buffer.ToArray();
     }
 
-    static bool IsIoError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+    static bool IsIoError(Exception e) => CheckedFile.IsIoError(e);
 
     /// <summary>Reads the file strictly: one JSON object whose every entry is true or false.</summary>
     static class SaveFormat

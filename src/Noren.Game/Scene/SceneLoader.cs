@@ -97,6 +97,7 @@ public sealed class SceneLoader
         if (o.Scale <= 0) throw e.Fault("scale", $"must be above 0, got {o.Scale}");
         o.SetActive(e.Bool("active", true));
         scene.Add(o, parent);
+        CheckDrawnSize(e, o, e.Has("scale", out _) ? "scale" : "size");
         AddBuiltIns(e, o, wiring);
         var comps = e.List("components");
         for (int i = 0; i < comps.Count; i++) wiring.AddComponent(e, o, i, comps[i]);
@@ -216,6 +217,7 @@ public sealed class SceneLoader
             }
             else if (ov.Has("crop", out _) || ov.Has("blocksTaps", out _)) throw ov.Fault("crop", "needs a \"picture\"");
             wiring.Scene.Add(overlay, parent);
+            CheckDrawnSize(ov, overlay, "rect");
             var otaps = ov.List("taps");
             for (int j = 0; j < otaps.Count; j++) AddTap(ov, j, otaps[j], overlay, view, wiring);
             AddOverlays(ov, overlay, view, wiring);
@@ -260,6 +262,17 @@ public sealed class SceneLoader
     {
         var s = e.Vec2(field, Vector2.Zero);
         return s.X >= 0 && s.Y >= 0 ? s : throw e.Fault(field, $"must not be negative, got [{s.X}, {s.Y}]");
+    }
+
+    /// <summary>Most an object may measure on the layout: a larger picture no screen shows whole, and drawing it would not fit in memory.</summary>
+    static readonly Vector2 MaxSize = 4 * Camera.Layout;
+
+    /// <summary>The scales above count too: what is drawn is the size on the layout.</summary>
+    static void CheckDrawnSize(SceneEntry e, SceneObject o, string field)
+    {
+        var world = o.WorldRect;
+        if (world.Width > MaxSize.X || world.Height > MaxSize.Y)
+            throw e.Fault(field, FormattableString.Invariant($"makes it {world.Width:0.#} x {world.Height:0.#} on the layout, larger than {MaxSize.X} x {MaxSize.Y} (four times the layout) allows"));
     }
 
     /// <summary>A rectangle in picture coordinates (top-left origin, y down) to a centre offset in layout units.</summary>

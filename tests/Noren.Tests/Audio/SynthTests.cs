@@ -181,6 +181,9 @@ public sealed class SynthTests
     [InlineData("""{ "peak": 1.0, "layers": [ { "freq": 440, "dur": 0.2 } ] }""", "peak")]
     [InlineData("""{ "group": "Music", "layers": [ { "freq": 440, "dur": 0.2 } ] }""", "group")]
     [InlineData("""{ "duration": 0.1, "layers": [ { "freq": 440, "start": 0.2, "dur": 0.2 } ] }""", "after the clip ends")]
+    [InlineData("""{ "layers": [ { "wave": "noise", "dur": 0.01, "repeat": 200000000, "every": 0.13, "everyScale": 0.72 } ] }""", "layer 0: repeat 200000000 is more than 1000")]
+    [InlineData("""{ "layers": [ { "wave": "noise", "dur": 0.01, "repeat": 1000, "every": 0.1, "everyScale": 0.5 }, { "wave": "noise", "dur": 0.01, "repeat": 1000, "every": 0.1, "everyScale": 0.5 }, { "wave": "noise", "dur": 0.01, "repeat": 1000, "every": 0.1, "everyScale": 0.5 }, { "wave": "noise", "dur": 0.01, "repeat": 1000, "every": 0.1, "everyScale": 0.5 }, { "wave": "noise", "dur": 0.01, "repeat": 1000, "every": 0.1, "everyScale": 0.5 }, { "wave": "noise", "dur": 0.01, "repeat": 1000, "every": 0.1, "everyScale": 0.5 } ] }""", "sounds 6000 voices; at most 5000")]
+    [InlineData("""{ "loop": true, "duration": 20, "layers": [ { "freq": 440, "dur": 40000 } ] }""", "its voices last 40000 s in all; at most 1200 s")]
     public void BadRecipe_ErrorNamesTheFileTheClipAndTheFault(string recipe, string fault)
     {
         string path = WriteBank($$"""{ "clips": { "good": { "layers": [ { "freq": 440, "dur": 0.1 } ] }, "broken_one": {{recipe}} } }""");

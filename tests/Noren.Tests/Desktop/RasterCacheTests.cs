@@ -84,6 +84,101 @@ public sealed class RasterCacheTests : IDisposable
     }
 
     [Fact]
+    public void Every_single_byte_change_anywhere_in_an_entry_makes_it_a_miss()
+    {
+        var disk = Disk();
+        var id = RasterCache.Id("x");
+        var rgba = Enumerable.Range(0, 6 * 5 * 4).Select(k => (byte)(k * 37 % 256)).ToArray();
+        disk.Write(id, new Pixels(6, 5, rgba));
+        var file = Path.Combine(_dir, "cache", id);
+        var whole = File.ReadAllBytes(file);
+        Assert.True(disk.TryRead(id, 6, 5, out var back));
+        Assert.Equal(rgba, back.Rgba);
+
+        var accepted = new List<string>();
+        for (int at = 0; at < whole.Length; at++)
+            foreach (byte mask in new byte[] { 0x01, 0x02, 0x04, 0x08, 0x10, 0x20, 0x40, 0x80, 0xFF })
+            {
+                var changed = (byte[])whole.Clone();
+                changed[at] ^= mask;
+                File.WriteAllBytes(file, changed);
+                if (disk.TryRead(id, 6, 5, out _) || disk.IsWhole(id, 6, 5)) accepted.Add($"byte {at} ^ {mask:x2}");
+            }
+        Assert.True(accepted.Count == 0, $"{accepted.Count} of {whole.Length * 9} changes read as a hit: {string.Join(", ", accepted.Take(10))}");
+    }
+
+    [Fact]
+    public void An_entry_whose_use_time_cannot_be_set_is_still_a_hit()
+    {
+        var disk = Disk();
+        var id = RasterCache.Id("x");
+        var pixels = new Pixels(4, 2, Enumerable.Range(0, 32).Select(k => (byte)k).ToArray());
+        disk.Write(id, pixels);
+        var file = Path.Combine(_dir, "cache", id);
+        if (!MakeImmutable(file)) return; // only root can make a file whose times cannot be set
+        try
+        {
+            Assert.ThrowsAny<Exception>(() => File.SetLastWriteTimeUtc(file, DateTime.UtcNow));
+            Assert.True(disk.TryRead(id, 4, 2, out var back));
+            Assert.Equal(pixels.Rgba, back.Rgba);
+        }
+        finally { Chattr("-i", file); }
+    }
+
+    static bool MakeImmutable(string file) => Environment.UserName == "root" && Chattr("+i", file);
+
+    static bool Chattr(string how, string file)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [how, file]) { RedirectStandardError = true })!;
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; } // no chattr here
+    }
+
+    [Fact]
+    public void A_worker_replaces_a_damaged_entry_so_the_window_only_reads_it()
+    {
+        var request = new PictureRequest("a.svg", 40, 20, null);
+        using (var first = new ArtSource(_art, Face.Value, Disk(), workers: 0)) first.Picture(request);
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache")));
+        var damaged = File.ReadAllBytes(file);
+        damaged[^9] ^= 0x10;
+        File.WriteAllBytes(file, damaged);
+
+        var log = new Log();
+        using var art = new ArtSource(_art, Face.Value, Disk(), workers: 1, log: log.Write);
+        art.Ahead([request]);
+        Assert.True(SpinWait.SpinUntil(() => !File.ReadAllBytes(file).SequenceEqual(damaged), TimeSpan.FromSeconds(10)), "the damaged entry was left as it was");
+
+        var pixels = art.Picture(request);
+        Assert.Equal(0, art.DrawnOnDemand);
+        using var raster = new Raster(_art, Face.Value);
+        using var direct = raster.Picture("a.svg", 40, 20);
+        Assert.Equal(direct.Bytes, pixels.Rgba);
+    }
+
+    [Fact]
+    public void A_picture_a_worker_cannot_draw_is_one_line_and_left_to_the_window()
+    {
+        var log = new Log();
+        using var art = new ArtSource(_art, Face.Value, Disk(), workers: 1, log: log.Write);
+        var huge = new PictureRequest("a.svg", 200_000, 200_000, null);
+        art.Ahead([huge, new PictureRequest("a.svg", 40, 20, null)]);
+
+        Assert.True(SpinWait.SpinUntil(() => Directory.Exists(Path.Combine(_dir, "cache")) && Directory.GetFiles(Path.Combine(_dir, "cache")).Length == 1, TimeSpan.FromSeconds(10)),
+            "the worker stopped after the picture it could not draw");
+        string line = Assert.Single(log.Lines);
+        Assert.Contains("a.svg", line);
+        Assert.Contains("200000x200000", line);
+        // the window's own draw fails as it always did, to be reported there
+        Assert.ThrowsAny<Exception>(() => art.Picture(huge));
+    }
+
+    [Fact]
     public void An_entry_round_trips_and_the_folder_is_trimmed_to_its_size_oldest_first()
     {
         var disk = new RasterCache(Path.Combine(_dir, "cache")) { MaxBytes = 1 << 20 };

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Noren.Tests.Saves;
 
-// the failures are provoked the Unix way: mode bits, /dev/full, flock(1)
+// the failures are provoked the Unix way: mode bits, a full tmpfs, flock(1)
 [UnsupportedOSPlatform("windows")]
 public sealed class FileSaveStoreTests : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class FileSaveStoreTests : IDisposable
 
     public void Dispose()
     {
+        if (_mounted) Unmount();
         if (File.Exists(_dir)) File.Delete(_dir);
         if (!Directory.Exists(_dir)) return;
         File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
@@ -155,6 +156,7 @@ public sealed class FileSaveStoreTests : IDisposable
         Assert.Equal(2, _log.Lines.Count);
         Assert.All(_log.Lines, line => Assert.Contains("not saved", line));
         Assert.Contains("doesHaveWa", _log.Lines[0]);
+        if (_mounted) Assert.Contains("No space left", _log.Lines[0]);
 
         repair();
         store.SetBool("doesHaveEn", true);
@@ -181,8 +183,10 @@ public sealed class FileSaveStoreTests : IDisposable
                 Directory.CreateDirectory(tmp);
                 return () => Directory.Delete(tmp);
             case Breakage.DiskFull:
-                File.CreateSymbolicLink(tmp, "/dev/full");
-                return () => File.Delete(tmp);
+                // a link to /dev/full is not written through, so a real full file system over the
+                // folder; only root can mount one, elsewhere a failed write is the nearest thing
+                if (!MountFullDisk()) goto case Breakage.ReadOnlyFolder;
+                return Unmount;
             case Breakage.LockHeldByAnotherCopy:
                 var held = File.OpenHandle(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
                 return held.Dispose;
@@ -191,6 +195,36 @@ public sealed class FileSaveStoreTests : IDisposable
                 File.WriteAllText(_dir, "");
                 return () => File.Delete(_dir);
         }
+    }
+
+    bool _mounted;
+
+    bool MountFullDisk()
+    {
+        if (Environment.UserName != "root" || Run("mount", "-t", "tmpfs", "-o", "size=16k", "tmpfs", _dir) != 0) return false;
+        _mounted = true;
+        try
+        {
+            using var filler = File.OpenWrite(Path.Combine(_dir, "filler"));
+            var block = new byte[4096];
+            while (true) filler.Write(block);
+        }
+        catch (IOException) { } // full
+        return true;
+    }
+
+    void Unmount()
+    {
+        Assert.Equal(0, Run("umount", _dir));
+        _mounted = false;
+    }
+
+    static int Run(string tool, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardError = true })!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode;
     }
 
     static bool CanWriteIn(string dir)

@@ -174,6 +174,72 @@ public sealed class HostileSaveFileTests : IDisposable
         Assert.True(relaunched.GetBool("doesHaveEn"));
     }
 
+    [Theory]
+    [InlineData("save.json.tmp", false)]
+    [InlineData("save.json.tmp", true)]
+    [InlineData("save.json.bak.tmp", false)]
+    [InlineData("save.json.bak.tmp", true)]
+    public void A_link_where_a_temporary_file_goes_is_removed_never_written_through(string name, bool saveIsALink)
+    {
+        string victim = In("someone-elses.txt");
+        File.WriteAllText(victim, "not a save");
+        File.WriteAllText(In("kept-elsewhere.json"), "{\"doesHaveWa\": true}");
+        if (saveIsALink) File.CreateSymbolicLink(In("save.json"), In("kept-elsewhere.json")); // the backup is then a copy, not a hard link
+        else File.Copy(In("kept-elsewhere.json"), In("save.json"));
+        File.CreateSymbolicLink(In(name), victim);
+
+        var store = new FileSaveStore(_dir, _log);
+        store.SetBool("doesHaveEn", true);
+
+        Assert.Equal("not a save", File.ReadAllText(victim));
+        Assert.False(File.Exists(In(name)));
+        Assert.Contains(_log.Lines, line => line.Contains(In(name)) && line.Contains(victim));
+        Assert.DoesNotContain(_log.Lines, line => line.Contains("not saved"));
+        var relaunched = new FileSaveStore(_dir, new Log());
+        Assert.True(relaunched.GetBool("doesHaveWa"));
+        Assert.True(relaunched.GetBool("doesHaveEn"));
+        Assert.Contains("\"doesHaveWa\": true", File.ReadAllText(In("save.json.bak")));
+    }
+
+    [Theory]
+    [InlineData("the two renames", "good")]
+    [InlineData("the link and its rename", "good")]
+    [InlineData("the link and its rename", "damaged")]
+    [InlineData("the link and its rename", "missing")]
+    public void A_backup_in_the_making_left_by_a_kill_is_gone_after_the_next_save(string killedBetween, string saveThen)
+    {
+        File.WriteAllText(In("save.json"), "{\"doesHaveWa\": true}");
+        if (killedBetween == "the two renames")
+        {
+            // the backup renamed in, the new file not yet: both names hold one file
+            Assert.True(HardLink(In("save.json"), In("save.json.bak")));
+        }
+        else
+        {
+            File.WriteAllText(In("save.json.bak"), "{}");
+            Assert.True(HardLink(In("save.json"), In("save.json.bak.tmp")));
+            if (saveThen == "damaged") File.WriteAllText(In("save.json"), "{\"doesHa");
+            if (saveThen == "missing") File.Delete(In("save.json"));
+        }
+
+        var store = new FileSaveStore(_dir, new Log());
+        store.SetBool("doesHaveEn", true);
+
+        Assert.False(File.Exists(In("save.json.bak.tmp")));
+        store.SetBool("doesHaveHand", true);
+        Assert.False(File.Exists(In("save.json.bak.tmp")));
+        var relaunched = new FileSaveStore(_dir, new Log());
+        Assert.True(relaunched.GetBool("doesHaveHand"));
+        Assert.Equal(saveThen == "good", relaunched.GetBool("doesHaveWa")); // a leftover is never read as a save
+    }
+
+    static bool HardLink(string existing, string newName)
+    {
+        using var p = Process.Start("ln", [existing, newName]);
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
     [Fact]
     public void A_missing_save_file_with_a_whole_backup_uses_the_backup_and_says_so()
     {

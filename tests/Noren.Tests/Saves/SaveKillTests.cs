@@ -110,6 +110,12 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
 
         output.WriteLine($"{trials} kills, after {killedAfter.Min()}..{killedAfter.Max()} acknowledged saves; {failures.Count} failed");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+
+        // whatever the last kill left half made, one whole save clears it
+        using var last = StartProbe(_dir, "last-", 1);
+        Assert.True(last.WaitForExit(30_000));
+        Assert.Equal(0, last.ExitCode);
+        Assert.Equal(["save.json", "save.json.bak", "save.lock"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
     }
 
     [Fact]
