@@ -78,7 +78,8 @@ public sealed class DrawingLayer : Component
         var size = PixelSize();
         bool open = DrawP.ActiveInHierarchy;
         if (_stroke != null && (!open || view != _strokeView)) EndStroke();
-        if (_stale || view != _shownView || _picture == null || (_picture.Width, _picture.Height) != size) Repaint(view, size);
+        bool resized = _paintedView == view && (_picture!.Width, _picture.Height) != size;
+        if (_stale || view != _shownView || resized) Repaint(view, size);
         if (open) FollowPointer(view);
         // a press that opened the panel is not a stroke on it
         _wasOpen = open;
