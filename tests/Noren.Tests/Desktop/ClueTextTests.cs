@@ -17,15 +17,14 @@ public class ClueTextTests
     const int Width = 489, Height = 870;
     const float Least = 12f;
 
-    const string Redrawn = "the price board and the sushi lane are being redrawn on another branch; unskip once they are merged";
-
     // where the clues live (design notes), and the keys and lamps their answers are entered on;
     // a pattern picks the clue's texts out of a whole view that says other things too
     [Theory]
-    [InlineData("views/view11.svg", "円|[赤青黄金黒]|お値段", Skip = Redrawn)] // NedanQ: the price board
-    [InlineData("scenes/v34-uni.svg", null, Skip = Redrawn)] // NedanQ: the lane's plates
-    [InlineData("scenes/v34-tamago.svg", null, Skip = Redrawn)]
-    [InlineData("scenes/v34-red-mark.svg", null, Skip = Redrawn)]
+    [InlineData("views/view11.svg", "円|[赤青黄金黒]|お値段")] // NedanQ: the price board
+    [InlineData("screens/price-board.svg", null)] // its close-up
+    [InlineData("scenes/v34-uni.svg", null)] // NedanQ: the lane's plates
+    [InlineData("scenes/v34-tamago.svg", null)]
+    [InlineData("scenes/v34-red-mark.svg", null)]
     [InlineData("locks/nedanq-face.svg", null)]
     [InlineData("views/view23.svg", null)] // DishQ: the plate gauges
     [InlineData("items/paper-page1.svg", null)] // MemoQ
