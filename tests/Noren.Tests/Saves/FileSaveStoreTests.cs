@@ -254,7 +254,7 @@ public sealed class FileSaveStoreTests : IDisposable
 
         Assert.Equal(memory.Values.Keys.Order(), GameManager.SaveKeys.Where(store.HasKey).Order());
         Assert.Equal(["doesHaveSaisyo"], memory.Values.Keys);
-        Assert.Contains("not saved (delete of 42 keys", Assert.Single(_log.Lines));
+        Assert.Contains("not saved (delete of 52 keys", Assert.Single(_log.Lines));
 
         repair();
         store.SetBool("doesHaveSaisyo", true);
