@@ -1,12 +1,13 @@
 using Noren.Engine;
 using Noren.Engine.Saves;
 using Noren.Engine.Ui;
+using Noren.Game.Scripts;
 using Noren.Tests.Locks;
 using Xunit;
 
 namespace Noren.Tests.Game;
 
-/// <summary>A continue puts the player back: every opened lock as it was left.</summary>
+/// <summary>A continue puts the player back: every opened lock as it was left, in the view the player was in.</summary>
 public class ResumeTests
 {
     sealed class CountingStore(ISaveStore inner) : ISaveStore
@@ -47,7 +48,7 @@ public class ResumeTests
         string key = "doesHave" + c.Lock;
         var g = new TestGame();
         g.NewGame();
-        typeof(Noren.Game.Scripts.MoveSushi).GetMethod($"DisplayWall{c.View}")!.Invoke(g.Nav, null);
+        typeof(MoveSushi).GetMethod($"DisplayWall{c.View}")!.Invoke(g.Nav, null);
         foreach (var s in c.Shows.Split(' ', StringSplitOptions.RemoveEmptyEntries)) g[s].SetActive(true);
         g.Frame();
         foreach (var tap in c.Taps.Split(' '))
@@ -82,7 +83,7 @@ public class ResumeTests
 
         // a finished game's save reopens every place, and writes nothing either
         var all = new MemorySaveStore();
-        foreach (var k in Noren.Game.Scripts.GameManager.SaveKeys.Where(k => k != "doesHaveConSta")) all.SetBool(k, true);
+        foreach (var k in GameManager.SaveKeys.Where(k => k != "doesHaveConSta")) all.SetBool(k, true);
         counting = new CountingStore(all);
         g = Continued(counting);
         g.Run(5);
@@ -112,5 +113,81 @@ public class ResumeTests
             var back = Continued(g.Saves);
             SameAs(Shown(g["panelWalls"]), Shown(back["panelWalls"]), NotRestored.Contains);
         }
+    }
+
+    static SortedSet<string> Controls(TestGame g) =>
+        new(NavigationData.AllControls.Where(c => g[c].ActiveSelf), StringComparer.Ordinal);
+
+    [Fact]
+    public void Every_view_is_shown_as_walking_there_leaves_it_and_without_a_sound()
+    {
+        var g = new TestGame();
+        for (int view = 1; view <= MoveSushi.ViewCount; view++)
+        {
+            foreach (var c in NavigationData.AllControls) g[c].SetActive(c is "Left" or "Right"); // as the scene starts
+            g.Nav.DisplayWall1();
+            var played = g.Runtime.Audio.Played.Count;
+            g.Nav.ShowView(view);
+            Assert.Equal(view, WinningRoad.Here(g));
+            Assert.Equal(NavigationData.ExpectedShown(view), Controls(g));
+            Assert.Equal(NavigationData.PathTo(view).Skip(1), MoveSushi.WalkTo(view));
+            Assert.Equal(played, g.Runtime.Audio.Played.Count);
+        }
+        Assert.Equal("nav", g.Nav.se.Name); // the sound is back for the player's own steps
+    }
+
+    /// <summary>A second copy on the same save and the same setting, continued.</summary>
+    static TestGame ContinuedFrom(TestGame g)
+    {
+        var copy = new TestGame(g.Saves);
+        copy.Runtime.Resume = g.Runtime.Resume;
+        copy.Tap("ContinueButton");
+        copy.Run(4.2);
+        return copy;
+    }
+
+    [Fact]
+    public void A_continue_returns_to_the_view_the_player_was_in_however_it_was_reached()
+    {
+        var g = new TestGame();
+        var road = new WinningRoad.RoadFromHere(g);
+        g.NewGame();
+        road.GoTo(33);
+        var back = ContinuedFrom(g);
+        Assert.Equal(33, WinningRoad.Here(back));
+        Assert.Equal(NavigationData.ExpectedShown(33), Controls(back));
+        Assert.True(back.Reachable("CenterRDown"));
+
+        // an item's sequence moves the view itself: the part in the hole ends at the chick box
+        foreach (var stage in WinningRoad.Stages.TakeWhile(s => s.Name != "pencil")) if (!stage.Done(g)) WinningRoad.Play(road, stage);
+        Assert.Equal(52, WinningRoad.Here(g));
+        back = ContinuedFrom(g);
+        Assert.Equal(52, WinningRoad.Here(back));
+        Assert.Equal(NavigationData.ExpectedShown(52), Controls(back));
+        Assert.True(back.Shown("EnGet"), "the pencil lies where the part brought it out");
+    }
+
+    [Fact]
+    public void Nothing_is_noted_on_the_title_and_a_new_game_notes_the_front_view()
+    {
+        var setting = new MemoryResumeSetting();
+        setting.SaveView(33);
+        var g = new TestGame();
+        g.Runtime.Resume = setting;
+        g.Run(3);
+        Assert.Equal(33, setting.LoadView()); // the title stands over the front view: that is not where the player was
+        g.NewGame();
+        Assert.Equal(1, setting.LoadView());
+    }
+
+    [Fact]
+    public void A_view_the_restaurant_does_not_have_starts_at_the_front_with_a_line_in_the_log()
+    {
+        var g = new TestGame();
+        g.Runtime.Resume.SaveView(65);
+        var back = ContinuedFrom(g);
+        Assert.Equal(1, WinningRoad.Here(back));
+        Assert.Equal(NavigationData.ExpectedShown(1), Controls(back));
+        Assert.Contains(back.Log.Lines, l => l.Contains("65") && l.Contains("start view"));
     }
 }
