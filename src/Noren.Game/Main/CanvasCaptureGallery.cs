@@ -180,7 +180,7 @@ public sealed class CanvasCaptureGallery : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Write($"camera: cannot save the photo into {photos.Folder} ({e.Message})");
-            ShowNote($"{NotSavedNote}\n{ForThePlayer(photos.Folder)} に書き込めません");
+            ShowNote($"{NotSavedNote}\nフォルダーに書き込めません\n{ForThePlayer(photos.Folder)}/");
         }
     }
 

@@ -209,7 +209,7 @@ public class CameraTests
     {
         var (g, cam) = Enlarged(new FakePhotos(broken: true));
         g.Tap("saveButton");
-        Assert.Equal("保存できませんでした\n/home/p/Pictures/noren に書き込めません", Note(g));
+        Assert.Equal("保存できませんでした\nフォルダーに書き込めません\n/home/p/Pictures/noren/", Note(g));
         Assert.Equal("camera: cannot save the photo into /home/p/Pictures/noren (Access to the path '/home/p/Pictures/noren' is denied.)", g.Log.Lines[^1]);
         Assert.Equal(2, cam.Screenshots.Count);
         Assert.True(g.Shown("enlargedImage"));
