@@ -67,18 +67,18 @@ public sealed partial class DesktopHost
         AskAhead(scene);
     }
 
-    void DrawScene(Scene scene, Camera camera)
+    void DrawScene(Scene scene, Camera camera, SceneObject? leaveOut = null)
     {
         Raylib.ClearBackground(Color.Black); // the letterbox bars
-        _renderer.Draw(scene, camera);
+        _renderer.Draw(scene, camera, leaveOut);
     }
 
-    /// <summary>The current state drawn into the frame target, for reading back.</summary>
-    void DrawForCapture()
+    /// <summary>The current state drawn into the frame target, for reading back, without <paramref name="leaveOut"/>.</summary>
+    void DrawForCapture(SceneObject? leaveOut)
     {
         var scene = Scene;
         _frame.Begin(_runtime.ScreenWidth, _runtime.ScreenHeight);
-        DrawScene(scene, scene.Get<Camera>());
+        DrawScene(scene, scene.Get<Camera>(), leaveOut);
         _frame.End();
         _cache.EndFrame(drawn: false); // a capture is not what the window shows: what it used may age
     }

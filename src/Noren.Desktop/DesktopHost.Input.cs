@@ -36,6 +36,8 @@ public sealed partial class DesktopHost
 
     static string? KeyPressed()
     {
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.S)) return "ctrl+s";
         if (Raylib.IsKeyPressed(KeyboardKey.Left)) return "left";
         if (Raylib.IsKeyPressed(KeyboardKey.Right)) return "right";
         if (Raylib.IsKeyPressed(KeyboardKey.Up)) return "up";
@@ -52,7 +54,8 @@ public sealed partial class DesktopHost
     /// The desktop keys, mapped onto the same controls a tap would press; returns the control
     /// pressed. Esc closes an open detail view before it goes back; a digit presses that key of
     /// a keypad on screen, or else taps the icon in that slot of the inventory bar, as a tap
-    /// there would (a second press opens its detail).
+    /// there would (a second press opens its detail); Ctrl+S presses the camera's 保存. Not
+    /// F12: raylib's own build writes a screenshot on it.
     /// </summary>
     public static Noren.Engine.Ui.Button? PressKey(Scene scene, string? key) => key switch
     {
@@ -63,6 +66,7 @@ public sealed partial class DesktopHost
         "down" => Input.PressTagged(scene, "maze-down"),
         "back" => Input.PressTagged(scene, "close-detail", "back", "menu"),
         [>= '0' and <= '9'] => Input.PressTagged(scene, "key" + key, "slot" + key),
+        "ctrl+s" => Input.PressTagged(scene, "camera-save"),
         _ => null,
     };
 

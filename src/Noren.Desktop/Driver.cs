@@ -14,7 +14,7 @@ namespace Noren.Desktop;
 /// </summary>
 public sealed class Driver
 {
-    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|up|down|back|0-9 | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | textures | quit";
+    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|up|down|back|0-9|ctrl+s | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | textures | quit";
 
     readonly DesktopHost _host;
     readonly ConcurrentQueue<string?> _lines = new();
@@ -106,7 +106,7 @@ public sealed class Driver
                     Math.Max(2, (int)Math.Round(secs / DesktopHost.DriverFrameStep)));
                 break;
             case "key":
-                if (arg is not ("left" or "right" or "up" or "down" or "back" or [>= '0' and <= '9'])) throw new FormatException("key wants left, right, up, down, back or a digit 0-9");
+                if (arg is not ("left" or "right" or "up" or "down" or "back" or "ctrl+s" or [>= '0' and <= '9'])) throw new FormatException("key wants left, right, up, down, back, ctrl+s or a digit 0-9");
                 Noren.Engine.Ui.Button? pressed = null;
                 _host.Frame(DesktopHost.DriverFrameStep, () => pressed = DesktopHost.PressKey(_host.Scene, arg));
                 Say(pressed != null ? $"ok pressed {pressed.gameObject.Name}" : "ok nothing to press");

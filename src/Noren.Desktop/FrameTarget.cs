@@ -15,12 +15,12 @@ sealed class FrameTarget : IScreenReader, IDisposable
     const uint GlRgb = 0x1907, GlUnsignedByte = 0x1401, GlPackAlignment = 0x0D05;
 
     readonly RuntimePictures _pictures;
-    readonly Action _drawForCapture;
+    readonly Action<SceneObject?> _drawForCapture;
     RenderTexture2D _target;
     bool _has;
 
-    /// <param name="drawForCapture">draws the current state between <see cref="Begin"/> and <see cref="End"/></param>
-    public FrameTarget(RuntimePictures pictures, Action drawForCapture)
+    /// <param name="drawForCapture">draws the current state between <see cref="Begin"/> and <see cref="End"/>, leaving out the object given</param>
+    public FrameTarget(RuntimePictures pictures, Action<SceneObject?> drawForCapture)
     {
         _pictures = pictures;
         _drawForCapture = drawForCapture;
@@ -52,15 +52,15 @@ sealed class FrameTarget : IScreenReader, IDisposable
         Raylib.EndBlendMode();
     }
 
-    public RuntimePicture ReadScreen()
+    public RuntimePicture ReadScreen(SceneObject? leaveOut = null)
     {
-        _drawForCapture();
+        _drawForCapture(leaveOut);
         return _pictures.Create(Width, Height, Read(0, 0, Width, Height));
     }
 
     public (byte R, byte G, byte B) Pixel(int x, int y)
     {
-        _drawForCapture();
+        _drawForCapture(null);
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width} x {Height} frame");
         var rgb = Read(x, y, 1, 1);
         return (rgb[0], rgb[1], rgb[2]);

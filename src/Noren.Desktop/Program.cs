@@ -73,6 +73,9 @@ static class Launcher
             return loaded.ExitCode;
         }
         var (typeface, runtime) = (loaded.Typeface!, loaded.Runtime!);
+        runtime.Photos = new PhotoFolder(Path.Combine(UserFolders.PicturesFolder(out var picturesNote), "noren"), PngFile.Encode);
+        if (picturesNote != null) log.Write(picturesNote);
+        runtime.Resume = new ResumeFile(configDir, log);
         log.Write($"game data loaded and window opened in {clock.ElapsedMilliseconds} ms");
         log.Write(GlInfo.Describe());
 

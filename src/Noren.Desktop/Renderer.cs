@@ -21,15 +21,18 @@ public sealed class Renderer
         _cache = cache;
     }
 
-    SceneObject? _cover;
+    SceneObject? _cover, _leftOut;
     bool _drawing;
     bool _dry;
     HashCode _signature;
 
-    public void Draw(Scene scene, Camera camera)
+    /// <summary>Draws what is shown; <paramref name="leaveOut"/> and what it holds are skipped as if hidden.</summary>
+    public void Draw(Scene scene, Camera camera, SceneObject? leaveOut = null)
     {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        WalkAll(scene, camera);
+        _leftOut = leaveOut;
+        try { WalkAll(scene, camera); }
+        finally { _leftOut = null; }
         Raylib.EndBlendMode();
     }
 
@@ -68,7 +71,7 @@ public sealed class Renderer
 
     void FindCover(SceneObject o, Camera cam, RectF view)
     {
-        if (!o.ActiveSelf) return;
+        if (!o.ActiveSelf || o == _leftOut) return;
         if (o.GetComponent<Picture>() is { picture: null, color.A: >= 1f } && Covers(PixelRect(o, cam), view)) _cover = o;
         if (o.ClipChildren) return; // a clipped child never covers more than its parent
         var children = o.Children;
@@ -80,7 +83,7 @@ public sealed class Renderer
 
     void Walk(SceneObject o, Camera cam, RectF clip, float parentTurn)
     {
-        if (!o.ActiveSelf) return;
+        if (!o.ActiveSelf || o == _leftOut) return;
         if (o == _cover) _drawing = true;
         var r = PixelRect(o, cam);
         float turn = parentTurn + o.Rotation;

@@ -41,6 +41,12 @@ public sealed class Runtime
     /// <summary>Reads the frame just drawn; the host supplies it, tests may supply their own.</summary>
     public IScreenReader? Screen { get; set; }
 
+    /// <summary>The view a continue returns to, kept beside the save; in memory unless the host gives a file.</summary>
+    public IResumeSetting Resume { get; set; } = new MemoryResumeSetting();
+
+    /// <summary>Where the camera keeps a photo the player saves; the host supplies it, none means photos cannot be saved.</summary>
+    public IPhotoSaver? Photos { get; set; }
+
     /// <summary>The advertising service; none means every placement takes its no-ad path.</summary>
     public IAdService? Ads { get; set; }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Noren.Engine;
 using Noren.Engine.Audio;
 using Noren.Engine.Ui;
@@ -5,9 +6,11 @@ using Noren.Engine.Ui;
 namespace Noren.Game.Main;
 
 /// <summary>
-/// The in-game camera: captures the whole frame at its end, keeps the pictures in memory only
-/// while the scene is loaded, and shows them as thumbnails in a grid that enlarge on a tap.
-/// The i-th child of <see cref="galleryContent"/> is always the thumbnail of the i-th picture.
+/// The in-game camera: captures the whole frame at its end, without the camera's own panel,
+/// keeps the pictures in memory only while the scene is loaded, and shows them as thumbnails
+/// in a grid that enlarge on a tap, over the whole frame. An enlarged picture can be saved as
+/// a file of the player's own (保存, or Ctrl+S). The i-th child of <see cref="galleryContent"/>
+/// is always the thumbnail of the i-th picture.
 /// </summary>
 public sealed class CanvasCaptureGallery : Component
 {
@@ -18,16 +21,30 @@ public sealed class CanvasCaptureGallery : Component
     public Picture enlargedImage = null!;
     public Button backButton = null!;
     public Button deleteButton = null!;
+    /// <summary>The dimmed cover of the whole frame the enlarged picture lies on.</summary>
+    public SceneObject enlargedView = null!;
+    /// <summary>The frame round the enlarged picture, <see cref="FrameBorder"/> wide on every side at any shape.</summary>
+    public SceneObject enlargedImageFrame = null!;
+    public Button saveButton = null!;
+    /// <summary>Says where a saved picture went, or why it could not go.</summary>
+    public TextLabel savedNote = null!;
     readonly List<RuntimePicture> screenshots = [];
     const int maxScreenshots = 4;
     Camera? mainCamera;
     SceneObject? currentThumbnail;
+    Vector2 enlargedBox; // the room the scene gives the enlarged picture
+    RoutineHandle? noteShown;
 
     public const int ThumbnailSize = 100;
 
     // the capacity is four, yet the refusal speaks of ten: both as the game has them
     public const string FullLine = "最大10枚まで撮影可能です。";
     public const string ReleasedLine = "メモリ解放完了";
+
+    public const string SavedNote = "保存しました";
+    public const string NotSavedNote = "保存できませんでした";
+    public const float NoteSeconds = 4f;
+    public const float FrameBorder = 20f;
 
     public static int Capacity => maxScreenshots;
     public IReadOnlyList<RuntimePicture> Screenshots => screenshots;
@@ -39,6 +56,8 @@ public sealed class CanvasCaptureGallery : Component
         mainCamera = Scene.Components.OfType<Camera>().FirstOrDefault();
         backButton.onClick.Add(CloseEnlargedView);
         deleteButton.onClick.Add(DeleteCurrentImage);
+        saveButton.onClick.Add(SaveCurrentImage);
+        enlargedBox = enlargedImage.gameObject.Size;
         ShowEnlargedParts(false);
         Grid.columns = 4;
     }
@@ -66,7 +85,8 @@ public sealed class CanvasCaptureGallery : Component
             Runtime.Log.Write("camera: this host cannot read the screen; nothing captured");
             yield break;
         }
-        var shot = screen.ReadScreen();
+        // the panel is the camera's own, not the room: other panels open stay in the picture
+        var shot = screen.ReadScreen(leaveOut: cameraOp);
         screenshots.Add(shot);
         AddImageToGallery(shot);
     }
@@ -107,6 +127,10 @@ public sealed class CanvasCaptureGallery : Component
     public void ShowEnlargedImage(RuntimePicture screenshot, SceneObject thumbnail)
     {
         enlargedImage.image = screenshot;
+        // as large as the room allows, in the shape of the window it was taken of
+        float k = MathF.Min(enlargedBox.X / screenshot.Width, enlargedBox.Y / screenshot.Height);
+        enlargedImage.gameObject.Size = new(screenshot.Width * k, screenshot.Height * k);
+        enlargedImageFrame.Size = enlargedImage.gameObject.Size + new Vector2(2 * FrameBorder);
         ShowEnlargedParts(true);
         currentThumbnail = thumbnail;
     }
@@ -137,15 +161,66 @@ public sealed class CanvasCaptureGallery : Component
         CloseEnlargedView();
     }
 
+    /// <summary>Writes the enlarged picture as a PNG file in the player's pictures folder and says where, or why not.</summary>
+    public void SaveCurrentImage()
+    {
+        if (enlargedImage.image is not { IsReleased: false } shot || !enlargedView.ActiveInHierarchy) return;
+        if (Runtime.Photos is not { } photos)
+        {
+            Runtime.Log.Write("camera: this host keeps no photos; nothing saved");
+            ShowNote(NotSavedNote);
+            return;
+        }
+        try
+        {
+            var path = photos.Save(shot);
+            Runtime.Log.Write($"camera: saved {path}");
+            ShowNote($"{SavedNote}\n{ForThePlayer(Path.GetDirectoryName(path) ?? photos.Folder)}/\n{Path.GetFileName(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Write($"camera: cannot save the photo into {photos.Folder} ({e.Message})");
+            ShowNote($"{NotSavedNote}\nフォルダーに書き込めません\n{ForThePlayer(photos.Folder)}/");
+        }
+    }
+
+    // the home folder as ~, so the path fits the note
+    static string ForThePlayer(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd('/');
+        return home.Length > 1 && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+
+    void ShowNote(string text)
+    {
+        if (noteShown != null) StopCoroutine(noteShown);
+        savedNote.text = text;
+        savedNote.gameObject.SetActive(true);
+        noteShown = StartCoroutine(HideNoteLater());
+    }
+
+    IEnumerator<Wait> HideNoteLater()
+    {
+        yield return Wait.Seconds(NoteSeconds);
+        savedNote.gameObject.SetActive(false);
+        noteShown = null;
+    }
+
     public void PushButtonCameraOp() => cameraOp.SetActive(true);
 
     public void PushButtonCameraE() => cameraOp.SetActive(false);
 
     void ShowEnlargedParts(bool shown)
     {
+        enlargedView.SetActive(shown);
         enlargedImage.gameObject.SetActive(shown);
         backButton.gameObject.SetActive(shown);
         deleteButton.gameObject.SetActive(shown);
+        saveButton.gameObject.SetActive(shown);
+        // a note belongs to the picture it was about
+        if (noteShown != null) StopCoroutine(noteShown);
+        noteShown = null;
+        savedNote.gameObject.SetActive(false);
     }
 
     /// <summary>A thumbnail's own small picture goes with it, so nothing it held outlives it.</summary>

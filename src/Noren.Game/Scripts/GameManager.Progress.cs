@@ -50,6 +50,17 @@ public sealed partial class GameManager
         "doesHaveMo",
         "doesHaveDKey",
         "doesHaveDKeyOn",
+        // the opened places, kept since continues reopen them
+        "doesHaveNedanQ",
+        "doesHaveDishQ",
+        "doesHaveMemoQ",
+        "doesHaveMonitorQ",
+        "doesHavePanelQ",
+        "doesHaveHiyokoQ",
+        "doesHaveItaQ",
+        "doesHaveSyouyuQ",
+        "doesHaveClearQ",
+        "doesHaveBallQ",
     };
 
     protected override void Start()
@@ -96,7 +107,11 @@ public sealed partial class GameManager
         wallNo = Wall_FRONT;
     }
 
-    protected override void Update() => RewardCheck();
+    protected override void Update()
+    {
+        RewardCheck();
+        NoteOpenedPlaces();
+    }
 
     bool Load(string key, bool current) => Runtime.Saves.HasKey(key) ? Runtime.Saves.GetBool(key) : current;
 
@@ -161,6 +176,8 @@ public sealed partial class GameManager
         "doesHaveDen", "doesHaveDenOn", "doesHaveOsiOn", "doesHaveRoboQ", "doesHaveCard", "doesHaveCardOn",
         "doesHaveGKey", "doesHaveGomOn", "doesHaveWater", "doesHaveBKey", "doesHaveBKeyOn", "doesHaveYu",
         "doesHaveKo", "doesHaveYuK", "doesHaveTya", "doesHaveMo", "doesHaveDKey", "doesHaveDKeyOn",
+        "doesHaveNedanQ", "doesHaveDishQ", "doesHaveMemoQ", "doesHaveMonitorQ", "doesHavePanelQ",
+        "doesHaveHiyokoQ", "doesHaveItaQ", "doesHaveSyouyuQ", "doesHaveClearQ", "doesHaveBallQ",
     ];
 
     /// <summary>Forgets the saved game in one save; "doesHaveSaisyo" stays, so the title still offers the start-over dialog.</summary>

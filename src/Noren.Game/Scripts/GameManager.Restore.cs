@@ -50,6 +50,16 @@ public sealed partial class GameManager
         nameof(ItemLoadMo),
         nameof(ItemLoadDKey),
         nameof(ItemLoadDKeyOn),
+        nameof(ItemLoadNedanQ),
+        nameof(ItemLoadDishQ),
+        nameof(ItemLoadMemoQ),
+        nameof(ItemLoadMonitorQ),
+        nameof(ItemLoadPanelQ),
+        nameof(ItemLoadHiyokoQ),
+        nameof(ItemLoadItaQ),
+        nameof(ItemLoadSyouyuQ),
+        nameof(ItemLoadClearQ),
+        nameof(ItemLoadBallQ),
     };
 
     void Restore(bool flag, Action effects)
@@ -82,8 +92,9 @@ public sealed partial class GameManager
     public void ItemLoadBuOn() => Restore(doesHaveBuOn, () => { Show(HiyokoQ); Hide(HiyokoOne); Show(BuIta, BuHiyoko); Hide(BuI); });
     public void ItemLoadEn() => Restore(doesHaveEn, () => { Hide(BuIta); Show(EnI, EnL); });
     public void ItemLoadPaperEn() => Restore(doesHavePaperEn, () => { Hide(EnI); Show(NetaQ); Hide(PaperHakusi); Show(PaperEn); });
-    public void ItemLoadNetaQ() => Restore(doesHaveNetaQ, () => { Show(Kitchn); Hide(PaperI); Show(FrontK); });
-    public void ItemLoadRebaQ() => Restore(doesHaveRebaQ, () => Show(RebaOwa, TabletMiniOp));
+    public void ItemLoadNetaQ() => Restore(doesHaveNetaQ, () => { Show(Kitchn); Hide(PaperI); Show(FrontK, NetaQ_Mae, NetaQOp); });
+    // the lever stays pushed left, as its solve left it
+    public void ItemLoadRebaQ() => Restore(doesHaveRebaQ, () => Show(RebaOwa, TabletMiniOp, RebaQ_Left));
     public void ItemLoadOsi() => Restore(doesHaveOsi, () => Show(KitchnK, OsiI, OsiL));
     public void ItemLoadContro() => Restore(doesHaveContro, () => Show(ControI, ControL));
     public void ItemLoadGom() => Restore(doesHaveGom, () => Show(GomI, GomL));

@@ -9,7 +9,7 @@ namespace Noren.Game.Scripts;
 /// moves the panel so that region sits in the window. Each handler shows its view, sets the
 /// navigation controls that lead out of it, and plays the navigation sound.
 /// </summary>
-public sealed class MoveSushi : Component
+public sealed partial class MoveSushi : Component
 {
     public const string PanelName = "panelWalls";
     public const int ViewCount = 64;

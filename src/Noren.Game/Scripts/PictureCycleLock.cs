@@ -55,6 +55,21 @@ public abstract class PictureCycleLock : Component
         if (Target is { } target && Shows(own.Colors, target)) Reached();
     }
 
+    /// <summary>
+    /// Every lamp at its target, as the lock stood once it opened: for a continued game that
+    /// shows it opened. Nothing opens and nothing sounds; a lock with no target is left alone.
+    /// </summary>
+    public void ShowSolved()
+    {
+        if (Target is not { } target) return;
+        var own = Own;
+        for (int i = 0; i < LampCount; i++)
+        {
+            own.Colors[i] = target[i];
+            own.Lamps[i].picture = own.Pictures[target[i]];
+        }
+    }
+
     /// <summary>A lamp's handler: the move, then the tap sound (after the solve sound on the solving tap).</summary>
     protected void Tap(int buttonNo)
     {

@@ -13,10 +13,12 @@ public class CameraTests
     sealed class FakeScreen(Runtime runtime, int width, int height) : IScreenReader
     {
         public int Reads { get; private set; }
+        public SceneObject? LeftOut { get; private set; }
 
-        public RuntimePicture ReadScreen()
+        public RuntimePicture ReadScreen(SceneObject? leaveOut = null)
         {
             Reads++;
+            LeftOut = leaveOut;
             var rgb = new byte[width * height * 3];
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
@@ -27,6 +29,20 @@ public class CameraTests
                     rgb[k + 2] = (byte)Reads;
                 }
             return runtime.Pictures.Create(width, height, rgb);
+        }
+    }
+
+    /// <summary>A pictures folder in memory, or one that cannot be written.</summary>
+    sealed class FakePhotos(bool broken = false) : IPhotoSaver
+    {
+        public List<RuntimePicture> Saved { get; } = new();
+        public string Folder => "/home/p/Pictures/noren";
+
+        public string Save(RuntimePicture picture)
+        {
+            if (broken) throw new UnauthorizedAccessException($"Access to the path '{Folder}' is denied.");
+            Saved.Add(picture);
+            return $"{Folder}/noren-{Saved.Count}.png";
         }
     }
 
@@ -135,6 +151,125 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_photo_leaves_out_the_camera_panel_and_nothing_else()
+    {
+        var (g, cam, screen) = Open();
+        Shoot(g);
+        Assert.Same(cam.cameraOp, screen.LeftOut);
+        Assert.Equal("cameraOp", screen.LeftOut!.Name);
+    }
+
+    /// <summary>The second of two photos, enlarged, of a screen of the given size.</summary>
+    static (TestGame G, CanvasCaptureGallery Cam) Enlarged(IPhotoSaver? photos, int width = 108, int height = 192)
+    {
+        var (g, cam, _) = Open(width, height);
+        g.Runtime.Photos = photos;
+        Shoot(g, 2);
+        g.Frame(); // the grid lays the thumbnails out
+        Click(Gallery(g).Children[1]);
+        g.Frame();
+        return (g, cam);
+    }
+
+    static string Note(TestGame g) => g["savedNote"].GetComponent<TextLabel>()!.text;
+
+    [Fact]
+    public void Save_writes_the_enlarged_picture_and_says_where_for_a_while()
+    {
+        var photos = new FakePhotos();
+        var (g, cam) = Enlarged(photos);
+        Assert.False(g.Shown("savedNote"));
+
+        g.Tap("saveButton");
+        Assert.Equal(new[] { cam.Screenshots[1] }, photos.Saved);
+        Assert.True(g.Shown("savedNote"));
+        Assert.Equal("保存しました\n/home/p/Pictures/noren/\nnoren-1.png", Note(g));
+        Assert.Equal("camera: saved /home/p/Pictures/noren/noren-1.png", g.Log.Lines[^1]);
+        Assert.Equal(2, cam.Screenshots.Count); // saving keeps the picture in the gallery
+
+        // a second save starts the note's time again
+        g.Run(CanvasCaptureGallery.NoteSeconds - 1);
+        g.Tap("saveButton");
+        g.Run(CanvasCaptureGallery.NoteSeconds - 0.5);
+        Assert.True(g.Shown("savedNote"));
+        Assert.EndsWith("noren-2.png", Note(g));
+        g.Run(1);
+        Assert.False(g.Shown("savedNote"));
+
+        // a note goes with the picture it was about
+        g.Tap("saveButton");
+        g.Tap("backButton");
+        Click(Gallery(g).Children[0]);
+        Assert.False(g.Shown("savedNote"));
+        Assert.False(cam.saveButton.gameObject.ActiveSelf && !g.Shown("enlargedImage"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_said_on_screen_and_in_the_log()
+    {
+        var (g, cam) = Enlarged(new FakePhotos(broken: true));
+        g.Tap("saveButton");
+        Assert.Equal("保存できませんでした\nフォルダーに書き込めません\n/home/p/Pictures/noren/", Note(g));
+        Assert.Equal("camera: cannot save the photo into /home/p/Pictures/noren (Access to the path '/home/p/Pictures/noren' is denied.)", g.Log.Lines[^1]);
+        Assert.Equal(2, cam.Screenshots.Count);
+        Assert.True(g.Shown("enlargedImage"));
+
+        // a host with nowhere to keep photos says so too
+        g.Runtime.Photos = null;
+        g.Tap("saveButton");
+        Assert.Equal("保存できませんでした", Note(g));
+        Assert.Contains("keeps no photos", g.Log.Lines[^1]);
+    }
+
+    [Fact]
+    public void Save_shows_only_with_an_enlarged_picture_and_ctrl_s_presses_it()
+    {
+        var photos = new FakePhotos();
+        var (g, cam, _) = Open();
+        g.Runtime.Photos = photos;
+        Shoot(g);
+        Assert.False(g.Shown("saveButton"));
+        Assert.Null(Noren.Desktop.DesktopHost.PressKey(g.Scene, "ctrl+s"));
+        cam.SaveCurrentImage(); // nothing enlarged, nothing saved
+        Assert.Empty(photos.Saved);
+
+        g.Frame();
+        Click(Gallery(g).Children[0]);
+        Assert.Same(cam.saveButton, Noren.Desktop.DesktopHost.PressKey(g.Scene, "ctrl+s"));
+        Assert.Equal(new[] { cam.Screenshots[0] }, photos.Saved);
+    }
+
+    [Theory]
+    // the default window, a wide one (the picture holds its letterbox bars), a tall one
+    [InlineData(489, 870)]
+    [InlineData(1280, 1024)]
+    [InlineData(540, 1200)]
+    public void The_enlarged_picture_fills_the_frame_in_its_own_shape_on_a_dimmed_room(int w, int h)
+    {
+        var (g, cam) = Enlarged(new FakePhotos(), w, h);
+        var frame = g["Canvas"].WorldRect;
+        var dim = g["enlargedView"];
+        Assert.Equal(frame, dim.WorldRect);
+        Assert.True(dim.GetComponent<Picture>()!.color.A is > 0.5f and < 1f, "the room shows through, dimmed");
+
+        var photo = g["enlargedImage"].WorldRect;
+        Assert.Equal((float)w / h, photo.Width / photo.Height, 3);
+        // as large as the frame allows above the buttons: one side touches the room given
+        Assert.True(photo.Height >= 0.84f * frame.Height || photo.Width >= 0.92f * frame.Width, $"{photo} in {frame}");
+        Assert.True(frame.X <= photo.X && photo.Right <= frame.Right && photo.Top <= frame.Top, $"{photo} in {frame}");
+        var frameRect = g["enlargedImageFrame"].WorldRect;
+        Assert.Equal(photo.Width + 2 * CanvasCaptureGallery.FrameBorder, frameRect.Width, 3);
+        Assert.Equal(photo.Height + 2 * CanvasCaptureGallery.FrameBorder, frameRect.Height, 3);
+        // the buttons lie below it, and nothing (the banner) covers them
+        foreach (var b in new[] { "backButton", "saveButton", "deleteButton" })
+        {
+            Assert.True(g.Reachable(b), $"{b} is covered");
+            Assert.True(g[b].WorldRect.Top <= photo.Y - CanvasCaptureGallery.FrameBorder, $"{b} overlaps the picture");
+        }
+        Assert.Same(cam.Screenshots[1], cam.enlargedImage.image);
+    }
+
+    [Fact]
     public void A_full_gallery_refuses_with_a_log_line_only_no_sound_and_no_picture()
     {
         var (g, cam, screen) = Open();
@@ -234,9 +369,9 @@ public class CameraTests
         Assert.Equal(2, Gallery(g).Children.Count);
         Assert.Equal(lines, g.Log.Lines.Count);
 
-        // nor with one that is gone
+        // nor with one that is gone (the enlarged view covers すべて消す: the operation itself)
         Click(Gallery(g).Children[0]);
-        g.Tap("CameraClear");
+        cam.ClearGallery();
         Shoot(g);
         lines = g.Log.Lines.Count;
         cam.DeleteCurrentImage();
@@ -273,8 +408,9 @@ public class CameraTests
         var all = cam.Screenshots.ToArray();
         Click(Gallery(g).Children[2]);
         var lines = g.Log.Lines.Count;
+        Assert.False(g.Reachable("CameraClear")); // the enlarged view covers the panel
 
-        g.Tap("CameraClear");
+        cam.ClearGallery();
         Assert.Empty(cam.Screenshots);
         Assert.Empty(Gallery(g).Children);
         Assert.All(all, p => Assert.True(p.IsReleased));

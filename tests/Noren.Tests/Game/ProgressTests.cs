@@ -11,12 +11,14 @@ public class ProgressTests
     {
         var g = new TestGame();
         var flags = typeof(GameManager).GetFields().Where(f => f.FieldType == typeof(bool) && f.Name.StartsWith("doesHave")).ToList();
-        Assert.Equal(45, flags.Count);
+        Assert.Equal(55, flags.Count); // 45, and the ten opened places
         var gm = g.GM;
         foreach (var f in flags) f.SetValue(gm, true);
         gm.GetType().GetMethod("Start", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(gm, null);
         var kept = flags.Where(f => (bool)f.GetValue(gm)!).Select(f => f.Name).OrderBy(n => n).ToArray();
-        Assert.Equal(new[] { "doesHaveBuOn", "doesHaveConSta", "doesHaveDraw", "doesHaveGKey", "doesHaveHandOn", "doesHavePaperEn", "doesHaveSaisyo" }, kept);
+        // the opened places start false with the component, and the scene never sets them
+        var opened = new[] { "doesHaveBallQ", "doesHaveClearQ", "doesHaveDishQ", "doesHaveHiyokoQ", "doesHaveItaQ", "doesHaveMemoQ", "doesHaveMonitorQ", "doesHaveNedanQ", "doesHavePanelQ", "doesHaveSyouyuQ" };
+        Assert.Equal(new[] { "doesHaveBuOn", "doesHaveConSta", "doesHaveDraw", "doesHaveGKey", "doesHaveHandOn", "doesHavePaperEn", "doesHaveSaisyo" }.Concat(opened).Order(StringComparer.Ordinal), kept.Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -59,7 +61,7 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Delete_save_removes_42_keys_keeps_the_started_mark_and_changes_nothing_in_memory()
+    public void Delete_save_removes_52_keys_keeps_the_started_mark_and_changes_nothing_in_memory()
     {
         var saves = new MemorySaveStore();
         foreach (var k in GameManager.SaveKeys) saves.SetBool(k, true);

@@ -254,7 +254,7 @@ public sealed class FileSaveStoreTests : IDisposable
 
         Assert.Equal(memory.Values.Keys.Order(), GameManager.SaveKeys.Where(store.HasKey).Order());
         Assert.Equal(["doesHaveSaisyo"], memory.Values.Keys);
-        Assert.Contains("not saved (delete of 42 keys", Assert.Single(_log.Lines));
+        Assert.Contains("not saved (delete of 52 keys", Assert.Single(_log.Lines));
 
         repair();
         store.SetBool("doesHaveSaisyo", true);
@@ -367,6 +367,49 @@ public sealed class UserFoldersTests
     public void A_relative_data_dir_is_taken_from_the_current_directory()
     {
         Assert.Equal(Path.Combine(Here, "saves"), UserFolders.DataFolder("saves", Env(), out _));
+    }
+
+    public static TheoryData<string?, string?, string, string> PicturesCases => new()
+    {
+        // XDG_PICTURES_DIR, the line of user-dirs.dirs (none: no file), expected folder; a note when it names a reason
+        { "/env/pics", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/env/pics", "" },
+        { null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "{home}/Bilder", "" },
+        { null, "XDG_PICTURES_DIR=\"$HOME/My\\ \\\"Pics\\\"\"", "{home}/My \"Pics\"", "" },
+        { null, "XDG_PICTURES_DIR=\"$HOME\"", "{home}", "" },
+        { null, "XDG_PICTURES_DIR=\"/srv/photos\"", "/srv/photos", "" },
+        { null, "# a comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"", "{home}/Pictures", "" },
+        { null, null, "{home}/Pictures", "" },
+        { "relative", null, "{home}/Pictures", "" },
+        // the last entry counts, and one that is neither form is said and passed over
+        { null, "XDG_PICTURES_DIR=\"/srv/photos\"\nXDG_PICTURES_DIR=\"Pictures\"", "{home}/Pictures", "neither" },
+    };
+
+    [Theory, MemberData(nameof(PicturesCases))]
+    public void Pictures_folder(string? env, string? line, string expected, string noted)
+    {
+        var config = Directory.CreateTempSubdirectory("noren-userdirs-").FullName;
+        var home = Path.Combine(config, "home");
+        if (line != null) File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), line + "\n");
+
+        string folder = UserFolders.PicturesFolder(Env(("XDG_PICTURES_DIR", env), ("XDG_CONFIG_HOME", config), ("HOME", home)), out var note);
+
+        Assert.Equal(expected.Replace("{home}", home), folder);
+        if (noted.Length == 0) Assert.Null(note);
+        else Assert.Contains(noted, note);
+        Directory.Delete(config, true);
+    }
+
+    [Fact]
+    public void Pictures_folder_without_home_or_with_a_fifo_for_user_dirs_is_said_and_falls_back()
+    {
+        Assert.Equal(Path.Combine(Here, "Pictures"), UserFolders.PicturesFolder(Env(), out var note));
+        Assert.Contains("HOME is not set", note);
+
+        var config = Directory.CreateTempSubdirectory("noren-userdirs-").FullName;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(config, "user-dirs.dirs"))) mkfifo.WaitForExit();
+        Assert.Equal("/home/p/Pictures", UserFolders.PicturesFolder(Env(("XDG_CONFIG_HOME", config), ("HOME", "/home/p")), out note));
+        Assert.Contains("FIFO", note);
+        Directory.Delete(config, true);
     }
 
     static Func<string, string?> Env(params (string Name, string? Value)[] vars) =>

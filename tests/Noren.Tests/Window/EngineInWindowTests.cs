@@ -59,6 +59,12 @@ public class EngineInWindowTests
         Assert.Equal(new Rgba(1, 1, 1, 1), shot.GetPixel(cx, cy - 60));
         Assert.Equal(new Rgba(0, 0, 0, 1), shot.GetPixel(cx + 60, cy));
 
+        // one object and what it holds can be left out of a capture, as if hidden, and only there
+        var without = runtime.Screen!.ReadScreen(leaveOut: s.Find("Dial"));
+        Assert.Equal(new Rgba(0, 0, 0, 1), without.GetPixel(cx, cy - 60));
+        Assert.Equal((255, 255, 255), Rgb(host.PixelAt(cx, cy - 60)));
+        runtime.Pictures.Release(without);
+
         // thumbnails made from a template show run-time pictures; each has its texture
         var shots = s.Find("Shots");
         var template = s.Find("Thumb");

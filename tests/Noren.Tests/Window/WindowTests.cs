@@ -84,7 +84,7 @@ public class WindowTests
         Assert.True(IsWhite(Mean(game.Screenshot("continue-opening"), 0.1, 0.1, 0.9, 0.9)));
         game.Send("wait 3.1");
         using var continued = game.Screenshot("continued");
-        Assert.True(Distance(room, continued) < 1, "continue starts at the first view");
+        Assert.True(Distance(centreAgain, continued) < 1, "continue returns to the view the player left, the centre wall");
         Assert.Equal(0, game.Quit());
 
         var save = File.ReadAllText(Path.Combine(dir, "save.json"));
