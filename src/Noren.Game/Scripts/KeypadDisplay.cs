@@ -17,6 +17,9 @@ public sealed class KeypadDisplay : Component
     public string[] keys = [];
     public string[] pictures = [];
 
+    /// <summary>The opened place: while it shows, the whole answer stands on the display (a continue restores the box, not the presses).</summary>
+    public SceneObject? opened;
+
     int _shown = -1;
 
     protected override void Start()
@@ -25,13 +28,15 @@ public sealed class KeypadDisplay : Component
         if (keys.Length != pictures.Length) throw Fault($"has {keys.Length} keys but {pictures.Length} pictures");
         if (places.Length != keypad.Length) throw Fault($"has {places.Length} places for an order of {keypad.Length} presses");
         for (int k = 0; k < places.Length; k++) PictureOf(keypad.KeyAt(k));
-        Show(keypad.Presses);
+        Show(Presses);
     }
 
     protected override void Update()
     {
-        if (keypad.Presses != _shown) Show(keypad.Presses);
+        if (Presses != _shown) Show(Presses);
     }
+
+    int Presses => opened is { ActiveSelf: true } ? keypad.Length : keypad.Presses;
 
     void Show(int presses)
     {
