@@ -205,6 +205,10 @@ public sealed class Renderer
         return tex;
     }
 
+    /// <summary>The box in whole pixels a label's text is laid out in, and its glyph size in pixels, for its rectangle <paramref name="r"/> on screen.</summary>
+    public static (int Width, int Height, float Glyph) TextBox(TextLabel t, RectF r, Camera cam) =>
+        (Math.Max(1, (int)MathF.Round(r.Width)), Math.Max(1, (int)MathF.Round(r.Height)), t.fontSize * cam.PixelsPerUnit);
+
     void DrawText(TextLabel t, RectF r, RectF clip, Camera cam)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.A <= 0) return;
@@ -215,8 +219,7 @@ public sealed class Renderer
             _signature.Add(t.bold);
             return;
         }
-        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
-        float px = t.fontSize * cam.PixelsPerUnit;
+        var (w, h, px) = TextBox(t, r, cam);
         var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color, t.align, t.bold, IsText: true);
         if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Text(t, w, h, px));
         Blit(tex, r, clip, Color.White);
