@@ -84,10 +84,13 @@ public sealed class Renderer
         if (o == _cover) _drawing = true;
         var r = PixelRect(o, cam);
         float turn = parentTurn + o.Rotation;
+        // index loops: an interface enumerator per object would allocate every frame
+        var comps = o.Components;
+        if (_drawing)
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Dimmer dim) DrawDimmer(dim, cam, clip); // beneath its panel, wherever the panel lies
         if (_drawing && (turn == 0 ? r.Overlaps(clip) : TurnedBounds(r).Overlaps(clip)))
         {
-            // index loops: an interface enumerator per object would allocate every frame
-            var comps = o.Components;
             for (int k = 0; k < comps.Count; k++)
                 switch (comps[k])
                 {
@@ -165,6 +168,23 @@ public sealed class Renderer
             return;
         }
         Blit(Art(p.picture, r, p.crop), r, clip, Premultiplied(p.color));
+    }
+
+    /// <summary>A panel's shade over the canvas, less what it leaves out.</summary>
+    void DrawDimmer(Dimmer d, Camera cam, RectF clip)
+    {
+        var tint = Premultiplied(Dimmer.Shade);
+        var parts = d.Parts();
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var w = parts[k];
+            var topLeft = cam.WorldToScreenPoint(new Vector2(w.X, w.Top));
+            float s = cam.PixelsPerUnit;
+            var v = new RectF(topLeft.X, topLeft.Y, w.Width * s, w.Height * s).Intersect(clip);
+            if (v.Width <= 0 || v.Height <= 0) continue;
+            if (_dry) Mix(v, clip, tint, null);
+            else Raylib.DrawRectangleRec(new Rectangle(v.X, v.Y, v.Width, v.Height), tint);
+        }
     }
 
     /// <summary>A square around the rectangle's centre that holds it at any turn.</summary>

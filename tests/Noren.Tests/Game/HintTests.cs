@@ -219,6 +219,7 @@ public class HintTests
         g.NewGame();
         g.GM.i = 1;
         g.GM.PushButtonHasiGet();
+        g.Tap("HasiDisClose"); // the close-up the pick-up opens covers the menu button
         g.Tap("MenuButton");
         g.Tap("MenuHint");
         Assert.True(g.Shown("HintA"));
