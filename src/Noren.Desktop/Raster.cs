@@ -64,7 +64,11 @@ public sealed class Raster : IDisposable
         });
     }
 
-    /// <summary>A label's text wrapped inside a w x h pixel box, glyphs of <paramref name="pixelSize"/>.</summary>
+    /// <summary>
+    /// A label's text wrapped inside a w x h pixel box, glyphs of <paramref name="pixelSize"/>,
+    /// at full strength: the label's opacity is the tint it is drawn with, so a fading label
+    /// keeps one texture.
+    /// </summary>
     public SKBitmap Text(TextLabel label, int w, int h, float pixelSize)
         => Draw(w, h, canvas => DrawText(canvas, label, w, h, pixelSize));
 
@@ -89,7 +93,7 @@ public sealed class Raster : IDisposable
         using var paint = new SKPaint
         {
             IsAntialias = true,
-            Color = new SKColor((byte)(label.color.R * 255), (byte)(label.color.G * 255), (byte)(label.color.B * 255), (byte)(label.color.A * 255)),
+            Color = new SKColor((byte)(label.color.R * 255), (byte)(label.color.G * 255), (byte)(label.color.B * 255)),
         };
         foreach (var line in TextLayout.Lay(font, label.text, label.align, w, h))
             canvas.DrawText(line.Text, line.X, line.Baseline, SKTextAlign.Left, font, paint);

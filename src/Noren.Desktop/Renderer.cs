@@ -240,9 +240,10 @@ public sealed class Renderer
             return;
         }
         var (w, h, px) = TextBox(t, r, cam);
-        var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color, t.align, t.bold, IsText: true);
+        // drawn at full strength and tinted by its opacity: a fading label keeps one texture
+        var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color with { A = 1 }, t.align, t.bold, IsText: true);
         if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Text(t, w, h, px));
-        Blit(tex, r, clip, Color.White);
+        Blit(tex, r, clip, Premultiplied(Rgba.White with { A = t.color.A }));
     }
 
     void DrawKnob(Slider s, RectF track, RectF clip)
