@@ -73,6 +73,14 @@ public sealed class SceneObject
         if (_children.Remove(child)) child.Parent = null;
     }
 
+    /// <summary>Moves the object to the end of its parent's children: drawn above its siblings, and first to take a tap.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is not { } parent || parent._children[^1] == this) return;
+        parent._children.Remove(this);
+        parent._children.Add(this);
+    }
+
     /// <summary>The object's index among its parent's children; -1 without a parent.</summary>
     public int SiblingIndex => Parent == null ? -1 : Parent._children.IndexOf(this);
 

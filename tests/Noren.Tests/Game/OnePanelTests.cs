@@ -83,6 +83,23 @@ public class OnePanelTests
         }
     }
 
+    [Fact]
+    public void An_item_close_up_opened_from_the_bar_under_another_comes_up_on_top()
+    {
+        var g = new TestGame();
+        g.NewGame();
+        g.GM.PushButtonHasiGet();
+        g.Tap("HasiDisClose");
+        g.GM.PushButtonYuGet(); // the teacup's close-up is open; the chopsticks are not its peer
+        g.Tap("HasiI");
+        g.Tap("HasiS");
+        Assert.True(g.Shown("YuDis")); // not closed by it: the spec's peers decide
+        Assert.True(g.Reachable("HasiDisClose"), "the chopsticks opened under the teacup");
+        Assert.False(g.Reachable("YuDisClose"));
+        g.Tap("HasiDisClose");
+        Assert.True(g.Reachable("YuDisClose"));
+    }
+
     static bool Within(SceneObject o, SceneObject panel)
     {
         for (var p = o; p != null; p = p.Parent)
