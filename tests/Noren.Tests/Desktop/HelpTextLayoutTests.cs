@@ -53,6 +53,28 @@ public class HelpTextLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_label_of_the_scene_fits_its_box(int width, int height)
+    {
+        var g = new TestGame();
+        g.Runtime.ScreenWidth = width;
+        g.Runtime.ScreenHeight = height;
+        g.Frame();
+        var cam = g.Scene.Get<Camera>();
+        using var raster = new Raster(GamePaths.Art, Face.Value);
+        var bad = new List<string>();
+        foreach (var o in g.Scene.Root.SelfAndDescendants())
+        {
+            if (o.GetComponent<TextLabel>() is not { text.Length: > 0 } label) continue;
+            var (w, h, glyph) = Renderer.TextBox(label, Renderer.PixelRect(o, cam), cam);
+            var lines = raster.Layout(label, w, h, glyph);
+            if (lines.Count * glyph * TextLayout.LineSpacing > h + 0.5f || lines.Any(l => l.X < -0.5f || l.X + l.Width > w + 0.5f))
+                bad.Add($"{o.Name}: {string.Join(" | ", lines.Select(l => l.Text))} in {w}x{h}");
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
     // what must not be split: 1 a number or Latin word, 2 a run of arrows, 0 anything else
     static int Run(char c) => c < 128 && char.IsLetterOrDigit(c) ? 1 : "←↑→↓".Contains(c) ? 2 : 0;
 }
