@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Noren.Engine.Ui;
 
 /// <summary>
-/// What every panel carries so that only one is open at a time: the one shade over the
-/// whole canvas behind the panel, which swallows every tap there, so nothing beneath it can
-/// open another panel. The objects it leaves out stay bright and take taps as before (the
-/// inventory bar under an item's close-up). It is drawn before its object and everything on it.
+/// What a modal panel carries so that only one is open at a time: one shade, the same for
+/// every panel, over the whole canvas behind it, which swallows every tap there, so nothing
+/// beneath can open another panel. The objects it leaves out stay bright and take taps as
+/// before (a bar that must stay live under the panel). It is drawn before its object and
+/// everything on it.
 /// </summary>
 public sealed class Dimmer : Component
 {

@@ -28,9 +28,6 @@ public sealed class ItemBar : Component
     readonly List<SceneObject> _order = new();
     bool _unsaved;
 
-    /// <summary>The shown icons from the left, as the bar lays them out.</summary>
-    public IReadOnlyList<SceneObject> Order => _order;
-
     protected override void Start()
     {
         if (icons.Length != highlights.Length)
