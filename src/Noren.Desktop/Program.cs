@@ -107,7 +107,7 @@ static class Launcher
         try
         {
             var runtime = GameSession.Start(new FileSaveStore(dataDir, log), log,
-                ads: ads == null ? null : rt => new LocalAds(rt, ads), adUnits: ads?.Units);
+                ads: ads == null ? null : rt => new LocalAds(rt, ads), adUnits: ads?.Units, dataFolder: dataDir);
             return new(typeface, runtime);
         }
         catch (Exception e) when (e is SceneDataError or InvalidDataException)

@@ -146,6 +146,7 @@ public sealed class Renderer
         {
             Mix(r, clip, Premultiplied(p.color), p.image is { IsReleased: false } i ? i : p.picture);
             _signature.Add(p.crop);
+            _signature.Add(p.image?.Version); // a picture drawn on since shows anew
             return;
         }
         if (p.image is { IsReleased: false } img)
@@ -203,6 +204,7 @@ public sealed class Renderer
         {
             Mix(r, clip, tint, p.image is { IsReleased: false } i ? i : p.picture, degrees);
             _signature.Add(p.crop);
+            _signature.Add(p.image?.Version);
             return;
         }
         var centre = new Vector2(r.Width / 2, r.Height / 2);

@@ -21,6 +21,7 @@ public sealed class TextureCache : IDisposable
         public Texture2D Texture;
         public long LastUsed;
         public long Bytes;
+        public int Version; // of a picture made at run time, as uploaded
     }
 
     readonly Dictionary<TextureKey, Entry> _entries = new();
@@ -41,22 +42,29 @@ public sealed class TextureCache : IDisposable
 
     public int RuntimeCount => _runtime.Count;
 
-    /// <summary>The texture of a picture made at run time, uploaded the first time it is drawn.</summary>
+    /// <summary>The texture of a picture made at run time, uploaded the first time it is drawn and again after each change.</summary>
     public unsafe Texture2D Of(RuntimePicture p)
     {
+        var format = p.HasAlpha ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedR8G8B8;
+        var pixels = p.HasAlpha ? p.Rgba : p.Rgb;
         if (_runtime.TryGetValue(p, out var e))
         {
             e.LastUsed = _frame;
+            if (e.Version != p.Version)
+            {
+                e.Version = p.Version;
+                fixed (byte* data = pixels) Raylib.UpdateTexture(e.Texture, data); // same size and format: the pixels only
+            }
             return e.Texture;
         }
         Texture2D tex;
-        fixed (byte* data = p.Rgb)
+        fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+            var image = new Image { Data = data, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = format };
             tex = Raylib.LoadTextureFromImage(image); // copies the pixels to the GPU
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        _runtime[p] = new Entry { Texture = tex, LastUsed = _frame };
+        _runtime[p] = new Entry { Texture = tex, LastUsed = _frame, Version = p.Version };
         return tex;
     }
 

@@ -72,6 +72,7 @@ public static class ViewSheet
         new[] { "MenuG" }, new[] { "SoundB" }, new[] { "HomeB" }, new[] { "MemoO" }, new[] { "MemoA" }, new[] { "Hiyoko" },
         new[] { "BGStartB", "DotSky" }, new[] { "KikanB" }, new[] { "NigiriB" }, new[] { "GunkanB" }, new[] { "TabletLoading" },
         new[] { "MiniGameOneB", "MiniGameOneStage" }, new[] { "MiniGameTwoB", "MiniGameTwoStage" }, new[] { "GameClearB" },
+        new[] { "PriceB" },
     };
 
     static List<string> RenderPanels(Runtime runtime, DesktopHost host, string dir)

@@ -47,6 +47,12 @@ public sealed class Runtime
     /// <summary>The ad unit identifiers the placements request.</summary>
     public AdUnitIds AdUnits { get; set; } = new();
 
+    /// <summary>
+    /// The folder of the player's own files beside the save (the drawings), or null where
+    /// nothing is kept on disk (tests on an in-memory store, tools).
+    /// </summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>Pictures made at run time; the host frees their textures when they are released.</summary>
     public RuntimePictures Pictures { get; } = new();
 

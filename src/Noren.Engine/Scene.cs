@@ -138,10 +138,19 @@ public sealed class Scene
     /// Copies a template object, its components and everything under it, as the last child
     /// of a parent. The copy's components start on the next start pass, like any other.
     /// References the template's components hold to other objects are kept as they are.
+    /// Each copied object takes the first of its name, name#2, name#3, … that no other
+    /// object holds, so every copy can be found by a name of its own.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, SceneObject parent)
     {
-        var copy = template.CloneTree();
+        var taken = new HashSet<string>(StringComparer.Ordinal); // names given in this copy, not yet indexed
+        var copy = template.CloneTree(name =>
+        {
+            var free = name;
+            for (int n = 2; _byName.ContainsKey(free) || taken.Contains(free); n++) free = $"{name}#{n}";
+            taken.Add(free);
+            return free;
+        });
         return Add(copy, parent);
     }
 

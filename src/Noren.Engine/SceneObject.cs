@@ -164,10 +164,10 @@ public sealed class SceneObject
                 yield return d;
     }
 
-    /// <summary>A copy of this object, its components and everything under it, outside any scene.</summary>
-    internal SceneObject CloneTree()
+    /// <summary>A copy of this object, its components and everything under it, outside any scene, each named by <paramref name="rename"/>.</summary>
+    internal SceneObject CloneTree(Func<string, string> rename)
     {
-        var copy = new SceneObject(Name)
+        var copy = new SceneObject(rename(Name))
         {
             Tag = Tag,
             LocalPosition = LocalPosition,
@@ -178,7 +178,7 @@ public sealed class SceneObject
             _activeSelf = _activeSelf,
         };
         foreach (var c in _components) copy.AddComponent(c.CloneFor());
-        foreach (var child in _children) copy.AddChild(child.CloneTree());
+        foreach (var child in _children) copy.AddChild(child.CloneTree(rename));
         return copy;
     }
 

@@ -27,15 +27,16 @@ public static class GameSession
     /// Builds a runtime with the title scene loaded. Throws <see cref="SceneDataError"/> or
     /// <see cref="InvalidDataException"/> on broken data. The ad service (none: every
     /// placement takes its no-ad path) is in place before the scene starts, as the
-    /// placements request their first ads at start.
+    /// placements request their first ads at start. <paramref name="dataFolder"/> keeps the
+    /// player's drawings; none keeps them only in memory.
     /// </summary>
-    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null, Func<Runtime, IAdService>? ads = null, AdUnitIds? adUnits = null)
+    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null, Func<Runtime, IAdService>? ads = null, AdUnitIds? adUnits = null, string? dataFolder = null)
     {
         artDir ??= GamePaths.Art;
         sceneDir ??= GamePaths.SceneData;
         var clips = Clips(Path.Combine(artDir, "sounds.json"));
         var loader = new SceneLoader(sceneDir, artDir, clips);
-        var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log) { AdUnits = adUnits ?? new AdUnitIds() };
+        var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log) { AdUnits = adUnits ?? new AdUnitIds(), DataFolder = dataFolder };
         runtime.Ads = ads?.Invoke(runtime);
         runtime.Load(GameManager.SceneName);
         return runtime;

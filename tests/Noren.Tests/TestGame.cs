@@ -16,10 +16,11 @@ public sealed class TestGame
     public const float FrameStep = 1f / 60f;
 
     /// <param name="ads">The ad service; none, as by default, sends every placement down its no-ad path.</param>
-    public TestGame(ISaveStore? saves = null, Func<Runtime, IAdService>? ads = null)
+    /// <param name="dataFolder">Where the player's drawings are kept; none keeps them in memory.</param>
+    public TestGame(ISaveStore? saves = null, Func<Runtime, IAdService>? ads = null, string? dataFolder = null)
     {
         Saves = saves ?? new MemorySaveStore();
-        Runtime = GameSession.Start(Saves, Log, ads: ads);
+        Runtime = GameSession.Start(Saves, Log, ads: ads, dataFolder: dataFolder);
         Frame(); // the scene's first frame: components start
     }
 

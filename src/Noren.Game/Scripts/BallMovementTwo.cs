@@ -19,6 +19,9 @@ public sealed class BallMovementTwo : SlidingBallMaze
     public AudioClip triangleCollectSound = null!;
     public SceneObject initialPosition = null!;
     public Button resetButton = null!, upButton = null!, downButton = null!, leftButton = null!, rightButton = null!;
+
+    /// <summary>How many of the sushi are taken, "12 / 24": the player sees how far there is to go.</summary>
+    public TextLabel countText = null!;
     readonly int requiredCount = 24;
     int collectedCount;
     readonly string validTag = "Sushi";
@@ -41,6 +44,7 @@ public sealed class BallMovementTwo : SlidingBallMaze
     {
         if (other.tag != validTag) return;
         collectedCount++;
+        ShowCount();
         Collect(other);
         if (collectedCount < requiredCount) return;
         Clear();
@@ -50,7 +54,10 @@ public sealed class BallMovementTwo : SlidingBallMaze
     {
         foreach (var s in sushiObjects) s.SetActive(true);
         collectedCount = 0;
+        ShowCount();
     }
+
+    void ShowCount() => countText.text = $"{collectedCount} / {requiredCount}";
 
     public void Iti()
     {

@@ -77,12 +77,5 @@ public sealed partial class GameManager
         PlayOneShot(se3);
     }
 
-    /// <summary>Closes the drawing pad, as the memo's close does the memo.</summary>
-    public void PushButtonDrawPF()
-    {
-        DrawP.SetActive(false);
-        PlayOneShot(se3);
-    }
-
     public void PushButtonItenrSOp() => InterstiAd.SetActive(true);
 }

@@ -20,6 +20,9 @@ public sealed class NeedleRotation : Component
     public readonly float rotationDuration = 0.3f;
     public bool isRotating { get; private set; }
 
+    /// <summary>One mark per outward swing, lit as the needle gets there: the player can count along.</summary>
+    public SceneObject[] swingMarks = [];
+
     public void OnStartButtonPressed()
     {
         if (isRotating) return;
@@ -28,12 +31,14 @@ public sealed class NeedleRotation : Component
         background.SetActive(true);
         needle.SetActive(true);
         arrow.SetActive(false);
+        foreach (var m in swingMarks) m.SetActive(false);
         StartCoroutine(RotateNeedle());
     }
 
     IEnumerator<Wait> RotateNeedle()
     {
         isRotating = true;
+        int outward = 0;
         while (currentIndex < rotationAngles.Length)
         {
             float s = Wrap(needle.Rotation);
@@ -47,6 +52,7 @@ public sealed class NeedleRotation : Component
                 yield return Wait.NextFrame;
             }
             needle.Rotation = g;
+            if (rotationAngles[currentIndex] != 0 && outward < swingMarks.Length) swingMarks[outward++].SetActive(true);
             currentIndex++;
             yield return Wait.Seconds(rotationDuration);
         }

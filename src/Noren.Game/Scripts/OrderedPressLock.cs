@@ -6,9 +6,9 @@ namespace Noren.Game.Scripts;
 /// <summary>
 /// What the seven ordered-press locks share: a press flashes its button, is judged by the
 /// lock's <see cref="PressOrder"/>, hides its flash again after the flash delay and plays
-/// the press sound; a wrong press looks and sounds like a right one. It holds no fields, so
-/// every lock keeps its own clips, flashes and counters, and writes its own solving press
-/// and solve steps.
+/// the press sound; a wrong press looks and sounds like a right one. It holds none of the
+/// scene's fields, only the count of presses a display reads, so every lock keeps its own
+/// clips, flashes and counters, and writes its own solving press and solve steps.
 /// </summary>
 public abstract class OrderedPressLock : Component
 {
@@ -26,8 +26,21 @@ public abstract class OrderedPressLock : Component
     /// <summary>The last button of the order, pressed when every earlier one is in.</summary>
     protected abstract void SolvingPress();
 
+    /// <summary>How many presses of the order the attempt holds, read by a display beside the keypad.</summary>
+    public int Presses { get; private set; }
+
+    /// <summary>How many presses the order has.</summary>
+    public int Length => Order.Length;
+
+    /// <summary>The counter of the button at this place of the order, from 0.</summary>
+    public string KeyAt(int press) => Order.Key(press);
+
     // the counters live only in memory: a continued game starts every attempt afresh
-    protected override void Start() => Counters = Order.Prefix(0).ToArray();
+    protected override void Start()
+    {
+        Counters = Order.Prefix(0).ToArray();
+        Presses = 0;
+    }
 
     /// <summary>A press of a keypad button; <paramref name="counter"/> is null for a decoy, which has none.</summary>
     protected void Press(string? counter, SceneObject flash, string hideStep)
@@ -35,10 +48,12 @@ public abstract class OrderedPressLock : Component
         if (Order.Solves(Counters, counter))
         {
             SolvingPress();
+            Presses = Order.Length;
             return;
         }
         flash.SetActive(true);
         Counters = Order.Judge(Counters, counter);
+        Presses = Order.PressesIn(Counters);
         Invoke(hideStep, FlashDelay);
         PlayOneShot(PressSound);
     }

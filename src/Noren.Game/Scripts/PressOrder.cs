@@ -9,6 +9,7 @@ namespace Noren.Game.Scripts;
 public sealed class PressOrder
 {
     readonly Dictionary<string, int> _slot = new(StringComparer.Ordinal);
+    readonly string[] _counters;
     readonly int[] _order;
     readonly int[][] _prefix;
 
@@ -16,6 +17,7 @@ public sealed class PressOrder
     /// <param name="order">The buttons to press, each named by its counter.</param>
     public PressOrder(string[] counters, string[] order)
     {
+        _counters = counters;
         for (int i = 0; i < counters.Length; i++) _slot.Add(counters[i], i);
         _order = order.Select(Slot).ToArray();
         _prefix = new int[order.Length + 1][];
@@ -31,6 +33,17 @@ public sealed class PressOrder
 
     /// <summary>The counters after <paramref name="presses"/> correct presses.</summary>
     public IReadOnlyList<int> Prefix(int presses) => _prefix[presses];
+
+    /// <summary>The counter of the button pressed at this place of the order, from 0.</summary>
+    public string Key(int press) => _counters[_order[press]];
+
+    /// <summary>How many presses of the order the counters hold; 0 when they hold no prefix at all.</summary>
+    public int PressesIn(int[] counters)
+    {
+        for (int j = Length; j > 0; j--)
+            if (Holds(counters, j)) return j;
+        return 0;
+    }
 
     /// <summary>
     /// Whether pressing the button of <paramref name="counter"/> (null for a decoy) completes

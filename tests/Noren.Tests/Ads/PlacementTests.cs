@@ -169,7 +169,7 @@ public class PlacementTests
         draw.Closed();
         Assert.False(g.GM.doesHaveDraw);
         g.Frame();
-        Assert.True(g["DrawP"].ActiveSelf); // a stand-in under a hidden holder
+        Assert.True(g.Shown("DrawP"));
         Assert.False(g["MemoA"].ActiveSelf);
         Assert.True(g.GM.doesHaveDraw);
         Assert.True(g.Saves.GetBool("doesHaveDraw"));
@@ -184,7 +184,7 @@ public class PlacementTests
         if (!service) g.NewGame();
         g.GM.PushButtonMemoA();
         g.Tap("MemoAWatch");
-        Assert.True(g["DrawP"].ActiveSelf); // a stand-in under a hidden holder
+        Assert.True(g.Shown("DrawP"));
         Assert.False(g["MemoA"].ActiveSelf);
         Assert.True(g.Saves.GetBool("doesHaveDraw"));
     }

@@ -140,7 +140,7 @@ public class CommandLineTests
         var output = Path.Combine(home, "views");
         var run = Launch($"--render-views {output}", new() { ["HOME"] = home, ["XDG_DATA_HOME"] = data, ["XDG_CONFIG_HOME"] = Path.Combine(home, "config") });
         Assert.Equal(0, run.Code);
-        Assert.Equal(64 + 1 + 25 + 1 + 36 + 1 + 14 + 1, Directory.GetFiles(output, "*.png").Length); // views, items, locks, panels, and a sheet of each
+        Assert.Equal(64 + 1 + 25 + 1 + 36 + 1 + 15 + 1, Directory.GetFiles(output, "*.png").Length); // views, items, locks, panels, and a sheet of each
         Assert.False(Directory.Exists(Path.Combine(data, "noren")), "the player's data folder was touched");
         Directory.Delete(home, true);
     }

@@ -53,6 +53,31 @@ public class TemplateTests
     }
 
     [Fact]
+    public void Each_copy_of_a_template_has_names_of_its_own_so_it_can_be_found()
+    {
+        var f = new EngineFixture();
+        var s = f.Scene;
+        var template = s.Add(new SceneObject("Thumb"));
+        s.Add(new SceneObject("Frame"), template);
+        s.Add(new SceneObject("Frame"), template); // two alike in one template: still two names in each copy
+        var grid = s.Add(new SceneObject("Grid"));
+
+        var copies = Enumerable.Range(0, 3).Select(_ => s.Instantiate(template, grid)).ToList();
+        Assert.Equal(new[] { "Thumb#2", "Thumb#3", "Thumb#4" }, copies.Select(c => c.Name));
+        Assert.Same(template, s.Find("Thumb"));
+        Assert.Same(copies[1], s.Find("Thumb#3"));
+        Assert.Equal(new[] { "Frame#2", "Frame#3" }, copies[0].Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Frame#6", "Frame#7" }, copies[2].Children.Select(c => c.Name));
+        Assert.All(copies.SelectMany(c => c.SelfAndDescendants()), o => Assert.Single(s.FindAll(o.Name)));
+
+        // a name let go is free again; a template outside the scene gives its own name first
+        s.Destroy(copies[1]);
+        Assert.Equal("Thumb#3", s.Instantiate(template, grid).Name);
+        var loose = new SceneObject("Loose");
+        Assert.Equal(new[] { "Loose", "Loose#2" }, new[] { s.Instantiate(loose, grid).Name, s.Instantiate(loose, grid).Name });
+    }
+
+    [Fact]
     public void Destroying_an_object_removes_it_and_its_children_and_stops_their_steps_and_routines()
     {
         var f = new EngineFixture();

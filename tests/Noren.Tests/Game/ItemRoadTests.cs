@@ -126,6 +126,7 @@ public class ItemRoadTests
             // a second copy on the same saves, continued, shows the same lasting state
             var copy = new TestGame(g.Saves);
             copy.Tap("ContinueButton");
+            copy.Frame(); // a place seen again from a neighbouring view follows its close-up by a frame
             var played = State(g.Scene);
             var rebuilt = State(copy.Scene);
             var differ = played.Keys.Where(k => played[k] != rebuilt[k]).Select(k => $"{k} played {played[k]} rebuilt {rebuilt[k]}").ToList();

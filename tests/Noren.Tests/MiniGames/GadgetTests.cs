@@ -68,6 +68,31 @@ public class GadgetTests
     }
 
     [Fact]
+    public void A_socket_lights_as_each_outward_swing_arrives_and_all_go_dark_for_the_next_run()
+    {
+        var (g, n) = Roulette();
+        var marks = Enumerable.Range(1, 8).Select(k => g[$"TabletSwing{k}"]).ToList();
+        int Lit() => marks.TakeWhile(m => m.ActiveSelf).Count();
+        for (int run = 0; run < 2; run++)
+        {
+            n.OnStartButtonPressed();
+            Assert.Equal(0, marks.Count(m => m.ActiveSelf));
+            int seen = 0, outward = 0;
+            while (n.isRotating)
+            {
+                g.Frame();
+                if (n.currentIndex == seen) continue;
+                if (n.rotationAngles[seen] != 0) outward++;
+                seen = n.currentIndex;
+                // lit from the left, one per swing out so far, none ahead of the needle
+                Assert.Equal(outward, Lit());
+                Assert.Equal(outward, marks.Count(m => m.ActiveSelf));
+            }
+            Assert.Equal(8, outward);
+        }
+    }
+
+    [Fact]
     public void The_second_swing_takes_the_short_way_from_270_back_to_0()
     {
         var (g, n) = Roulette();

@@ -10,7 +10,7 @@ public class MazeFieldTests
     [Theory]
     [InlineData(typeof(SlidingBallMaze), "-rb -moveDirection -isMoving -audioSource")]
     [InlineData(typeof(BallMovement), "White BallU BallG BallQMae MemoOp clearSound moveSpeed wrongSound triangleCollectSound initialPosition triangles resetButton upButton downButton leftButton rightButton -correctOrder -currentOrder")]
-    [InlineData(typeof(BallMovementTwo), "gameManager GC White BallU BallG BallQMae MemoOp clearSound moveSpeed wrongSound triangleCollectSound initialPosition resetButton upButton downButton leftButton rightButton -requiredCount -collectedCount -validTag -sushiObjects")]
+    [InlineData(typeof(BallMovementTwo), "gameManager GC White BallU BallG BallQMae MemoOp clearSound moveSpeed wrongSound triangleCollectSound initialPosition resetButton upButton downButton leftButton rightButton countText -requiredCount -collectedCount -validTag -sushiObjects")]
     public void Each_maze_declares_its_fields_in_order(Type type, string fields)
     {
         var got = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)

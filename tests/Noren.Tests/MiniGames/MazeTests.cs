@@ -1,4 +1,5 @@
 using System.Numerics;
+using Noren.Engine.Ui;
 using Noren.Game.Scripts;
 using Xunit;
 
@@ -194,6 +195,34 @@ public class MazeTests
         m.G.Run(1);
         Assert.Equal(m.Start, m.Ball);
         Assert.True(MazeRig.OnGrid(m.Start));
+    }
+
+    [Fact]
+    public void The_collect_all_tally_counts_every_sushi_taken_and_starts_over_on_reset()
+    {
+        var m = new MazeRig(collectAll: true);
+        var ball = m.G["MiniGameOneBall"].GetComponent<BallMovementTwo>()!;
+        string Tally() => m.G["MiniGameOneCountText"].GetComponent<TextLabel>()!.text;
+        string Taken() => $"{ball.SushiObjects.Count(s => !s.ActiveSelf)} / 24";
+        Assert.True(m.G.Shown("MiniGameOneCountText"));
+        Assert.Equal("0 / 24", Tally());
+
+        var moves = MazeRig.Moves(MazeRig.CollectAllAnswer).ToList();
+        foreach (var dir in moves.Take(4))
+        {
+            m.Press(dir);
+            Assert.Equal(Taken(), Tally());
+        }
+        Assert.NotEqual("0 / 24", Tally());
+        m.G.Tap("MiniGameOneReset");
+        Assert.Equal("0 / 24", Tally());
+
+        foreach (var dir in moves)
+        {
+            m.Press(dir);
+            Assert.Equal(Taken(), Tally());
+        }
+        Assert.Equal("24 / 24", Tally());
     }
 
     [Fact]

@@ -23,9 +23,9 @@ public class CameraWindowTests
     static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    /// <summary>The pixel rectangles of the shown buttons of a name, from the driver's list.</summary>
+    /// <summary>The pixel rectangles of the shown buttons of a name and of its copies (name#2, …), from the driver's list.</summary>
     static List<(int X, int Y, int W, int H)> Shown(string list, string name) =>
-        Regex.Matches(list, $@"(?<= |^){name}@(-?\d+),(-?\d+),(\d+),(\d+)=")
+        Regex.Matches(list, $@"(?<= |^){name}(?:#\d+)?@(-?\d+),(-?\d+),(\d+),(\d+)=")
             .Select(m => (P(m.Groups[1].Value), P(m.Groups[2].Value), P(m.Groups[3].Value), P(m.Groups[4].Value)))
             .ToList();
 

@@ -15,7 +15,7 @@ public class PanelWindowTests
         ("HintA", ["MenuButton", "MenuHint"], ["HintAClose", "MenuClose"]),
         ("Hint", ["MenuButton", "MenuHint", "HintAWatch"], ["HintClose", "MenuClose"]),
         ("MemoO", ["MemoButton"], ["MemoOClose"]),
-        ("DrawP", ["DrawButton"], ["DrawPClose"]),
+        ("MemoA", ["DrawButton"], ["MemoAClose"]),
         ("cameraOp", ["CameraButton"], ["CameraClose"]),
         ("HasiDis", ["HasiS"], ["HasiDisClose"]),
     ];
@@ -24,7 +24,7 @@ public class PanelWindowTests
     public void Every_panel_dims_the_top_bar_the_view_and_the_bar_alike_leaving_only_what_it_leaves_out()
     {
         var dir = Directory.CreateTempSubdirectory("noren-panels-").FullName;
-        File.WriteAllText(Path.Combine(dir, "save.json"), "{\"doesHaveSaisyo\": true, \"doesHaveHasi\": true, \"doesHaveDraw\": true}");
+        File.WriteAllText(Path.Combine(dir, "save.json"), "{\"doesHaveSaisyo\": true, \"doesHaveHasi\": true}");
         using var game = new GameProcess(dir, "--mute");
         game.Send("tap ContinueButton");
         game.Send("wait 4.2");
@@ -42,8 +42,8 @@ public class PanelWindowTests
             for (int k = 0; k < probes.Length; k++)
             {
                 var seen = Pixel(game, probes[k]);
-                // the drawing pad leaves the view bright for drawing on; an item's close-up, the bar for a second item
-                bool leftOut = (panel, k) is ("DrawP", 1) or ("HasiDis", 2);
+                // an item's close-up leaves the bar bright for a second item
+                bool leftOut = (panel, k) is ("HasiDis", 2);
                 var want = leftOut ? bright[k] : (R: Dim(bright[k].R, shade.R), G: Dim(bright[k].G, shade.G), B: Dim(bright[k].B, shade.B));
                 Assert.True(Math.Abs(seen.R - want.R) <= 3 && Math.Abs(seen.G - want.G) <= 3 && Math.Abs(seen.B - want.B) <= 3,
                     $"{panel} at probe {k}: {seen}, wanted {want} (undimmed {bright[k]})");
