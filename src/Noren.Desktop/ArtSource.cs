@@ -63,7 +63,7 @@ public sealed class ArtSource : IDisposable
     public Pixels Text(TextLabel label, int w, int h, float pixelSize)
     {
         var id = RasterCache.Id(FormattableString.Invariant(
-            $"text|{_typeface.FamilyName}|{_typeface.FontStyle.Weight}|{label.text}|{w}x{h}|{pixelSize}|{label.color}|{label.align}|{label.bold}"));
+            $"text|{TextLayout.Version}|{_typeface.FamilyName}|{_typeface.FontStyle.Weight}|{label.text}|{w}x{h}|{pixelSize}|{label.color with { A = 1 }}|{label.align}|{label.bold}"));
         if (_disk.TryRead(id, w, h, out var pixels)) return pixels;
         using var bmp = _raster.Text(label, w, h, pixelSize);
         pixels = Copy(bmp);

@@ -64,37 +64,39 @@ public sealed class Raster : IDisposable
         });
     }
 
-    /// <summary>A label's text wrapped inside a w x h pixel box, glyphs of <paramref name="pixelSize"/>.</summary>
+    /// <summary>
+    /// A label's text wrapped inside a w x h pixel box, glyphs of <paramref name="pixelSize"/>,
+    /// at full strength: the label's opacity is the tint it is drawn with, so a fading label
+    /// keeps one texture.
+    /// </summary>
     public SKBitmap Text(TextLabel label, int w, int h, float pixelSize)
         => Draw(w, h, canvas => DrawText(canvas, label, w, h, pixelSize));
 
-    void DrawText(SKCanvas canvas, TextLabel label, int w, int h, float pixelSize)
+    /// <summary>Where <see cref="Text"/> puts each line of the label, with the same font.</summary>
+    public List<LaidLine> Layout(TextLabel label, int w, int h, float pixelSize)
+    {
+        using var font = Font(label, pixelSize);
+        return TextLayout.Lay(font, label.text, label.align, w, h);
+    }
+
+    SKFont Font(TextLabel label, float pixelSize)
     {
         var face = label.bold ? Bold() : _typeface;
-        using var font = new SKFont(face, pixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        var font = new SKFont(face, pixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
         if (label.bold && face.FontWeight < 600) font.Embolden = true;
+        return font;
+    }
+
+    void DrawText(SKCanvas canvas, TextLabel label, int w, int h, float pixelSize)
+    {
+        using var font = Font(label, pixelSize);
         using var paint = new SKPaint
         {
             IsAntialias = true,
-            Color = new SKColor((byte)(label.color.R * 255), (byte)(label.color.G * 255), (byte)(label.color.B * 255), (byte)(label.color.A * 255)),
+            Color = new SKColor((byte)(label.color.R * 255), (byte)(label.color.G * 255), (byte)(label.color.B * 255)),
         };
-        var lines = LineBreak.Wrap(label.text, w, s => font.MeasureText(s));
-        float lineHeight = pixelSize * 1.35f;
-        float top = (h - lineHeight * lines.Count) / 2;
-        var metrics = font.Metrics; // ascent is negative
-        float glyphHeight = metrics.Descent - metrics.Ascent;
-        for (int k = 0; k < lines.Count; k++)
-        {
-            var width = font.MeasureText(lines[k]);
-            float x = label.align switch
-            {
-                TextAlign.Left => 0,
-                TextAlign.Right => w - width,
-                _ => (w - width) / 2,
-            };
-            float baseline = top + k * lineHeight + (lineHeight - glyphHeight) / 2 - metrics.Ascent;
-            canvas.DrawText(lines[k], x, baseline, SKTextAlign.Left, font, paint);
-        }
+        foreach (var line in TextLayout.Lay(font, label.text, label.align, w, h))
+            canvas.DrawText(line.Text, line.X, line.Baseline, SKTextAlign.Left, font, paint);
     }
 
     /// <summary>A cleared w x h premultiplied bitmap drawn on; the caller owns it, unless drawing fails.</summary>

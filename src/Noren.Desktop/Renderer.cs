@@ -87,10 +87,13 @@ public sealed class Renderer
         if (o == _cover) _drawing = true;
         var r = PixelRect(o, cam);
         float turn = parentTurn + o.Rotation;
+        // index loops: an interface enumerator per object would allocate every frame
+        var comps = o.Components;
+        if (_drawing)
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Dimmer dim) DrawDimmer(dim, cam, clip); // beneath its panel, wherever the panel lies
         if (_drawing && (turn == 0 ? r.Overlaps(clip) : TurnedBounds(r).Overlaps(clip)))
         {
-            // index loops: an interface enumerator per object would allocate every frame
-            var comps = o.Components;
             for (int k = 0; k < comps.Count; k++)
                 switch (comps[k])
                 {
@@ -171,6 +174,23 @@ public sealed class Renderer
         Blit(Art(p.picture, r, p.crop), r, clip, Premultiplied(p.color));
     }
 
+    /// <summary>A panel's shade over the canvas, less what it leaves out.</summary>
+    void DrawDimmer(Dimmer d, Camera cam, RectF clip)
+    {
+        var tint = Premultiplied(Dimmer.Shade);
+        var parts = d.Parts();
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var w = parts[k];
+            var topLeft = cam.WorldToScreenPoint(new Vector2(w.X, w.Top));
+            float s = cam.PixelsPerUnit;
+            var v = new RectF(topLeft.X, topLeft.Y, w.Width * s, w.Height * s).Intersect(clip);
+            if (v.Width <= 0 || v.Height <= 0) continue;
+            if (_dry) Mix(v, clip, tint, null);
+            else Raylib.DrawRectangleRec(new Rectangle(v.X, v.Y, v.Width, v.Height), tint);
+        }
+    }
+
     /// <summary>A square around the rectangle's centre that holds it at any turn.</summary>
     static RectF TurnedBounds(RectF r)
     {
@@ -210,6 +230,10 @@ public sealed class Renderer
         return tex;
     }
 
+    /// <summary>The box in whole pixels a label's text is laid out in, and its glyph size in pixels, for its rectangle <paramref name="r"/> on screen.</summary>
+    public static (int Width, int Height, float Glyph) TextBox(TextLabel t, RectF r, Camera cam) =>
+        (Math.Max(1, (int)MathF.Round(r.Width)), Math.Max(1, (int)MathF.Round(r.Height)), t.fontSize * cam.PixelsPerUnit);
+
     void DrawText(TextLabel t, RectF r, RectF clip, Camera cam)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.A <= 0) return;
@@ -220,11 +244,11 @@ public sealed class Renderer
             _signature.Add(t.bold);
             return;
         }
-        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
-        float px = t.fontSize * cam.PixelsPerUnit;
-        var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color, t.align, t.bold, IsText: true);
+        var (w, h, px) = TextBox(t, r, cam);
+        // drawn at full strength and tinted by its opacity: a fading label keeps one texture
+        var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color with { A = 1 }, t.align, t.bold, IsText: true);
         if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Text(t, w, h, px));
-        Blit(tex, r, clip, Color.White);
+        Blit(tex, r, clip, Premultiplied(Rgba.White with { A = t.color.A }));
     }
 
     void DrawKnob(Slider s, RectF track, RectF clip)

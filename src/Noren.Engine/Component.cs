@@ -50,6 +50,12 @@ public abstract class Component
     /// <summary>The app was paused (true) or resumed (false): the window lost or regained focus, or was minimised or restored.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>
+    /// A child of its object was just shown or hidden; called at once, whether or not this
+    /// component has started, for a layout that must follow its children.
+    /// </summary>
+    protected internal virtual void ChildShownOrHidden(SceneObject child) { }
+
     /// <summary>Once, when its object is destroyed or its scene replaced: the place to remove what it showed outside its own objects.</summary>
     protected internal virtual void OnDestroy() { }
 

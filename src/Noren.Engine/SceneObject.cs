@@ -48,8 +48,18 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Shows or hides the object. Takes effect at once; components that become active start on the next frame.</summary>
-    public void SetActive(bool value) => _activeSelf = value;
+    /// <summary>
+    /// Shows or hides the object. Takes effect at once; components that become active start on
+    /// the next frame. The components of its parent hear of a change at once, so a layout over
+    /// its children is right before anything is drawn or tapped.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        if (Parent is { } parent)
+            foreach (var c in parent._components) c.ChildShownOrHidden(this);
+    }
 
     public void AddChild(SceneObject child)
     {
@@ -61,6 +71,14 @@ public sealed class SceneObject
     internal void RemoveChild(SceneObject child)
     {
         if (_children.Remove(child)) child.Parent = null;
+    }
+
+    /// <summary>Moves the object to the end of its parent's children: drawn above its siblings, and first to take a tap.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is not { } parent || parent._children[^1] == this) return;
+        parent._children.Remove(this);
+        parent._children.Add(this);
     }
 
     /// <summary>The object's index among its parent's children; -1 without a parent.</summary>

@@ -31,7 +31,8 @@ public static class HitTest
     {
         if (!o.ActiveSelf) return;
         bool inside = o.ContainsWorldPoint(p);
-        if (!clipped && inside && TakesTaps(o)) hit = o; // later matches overwrite: they are on top
+        // later matches overwrite: they are on top. A panel's dimmer takes every tap around it
+        if (!clipped && ((inside && TakesTaps(o)) || (o.GetComponent<Dimmer>() is { } dim && dim.Covers(p)))) hit = o;
         bool childClipped = clipped || (o.ClipChildren && !inside);
         foreach (var c in o.Children) Walk(c, p, childClipped, ref hit);
     }

@@ -100,6 +100,51 @@ public sealed class FileSaveStore : ISaveStore
         lock (_gate) return _values.TryGetValue(key, out var v) && v;
     }
 
+    /// <summary>A file of the game's own beside the saves is a few hundred bytes; anything past this is not one.</summary>
+    public const int MaxSideFileBytes = 64 << 10;
+
+    /// <inheritdoc/>
+    public bool TryReadFile(string name, out byte[] bytes, out string? problem)
+    {
+        var path = SidePath(name);
+        bool read = CheckedFile.TryRead(path, MaxSideFileBytes, out bytes, out var reason);
+        problem = read || reason == null ? null : $"{path} {reason}";
+        return read;
+    }
+
+    /// <inheritdoc/>
+    public void WriteFile(string name, byte[] bytes)
+    {
+        var path = SidePath(name);
+        var tmp = path + ".tmp";
+        lock (_gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(_folder);
+                // under the save lock, so two copies of the game never share the temporary name
+                using var held = Lock();
+                RemoveTemporary(tmp);
+                SaveFiles.WriteNew(tmp, bytes);
+                File.Move(tmp, path, overwrite: true);
+                SaveFiles.FlushFolder(_folder);
+            }
+            catch (Exception e) when (IsIoError(e))
+            {
+                _log.Write($"save: {path} not written ({e.Message.TrimEnd('.')}); the one before stays");
+            }
+        }
+    }
+
+    /// <summary>A plain name in the save folder, never the save's own files.</summary>
+    string SidePath(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (name != Path.GetFileName(name) || name is "." or ".." || name.StartsWith("save.", StringComparison.Ordinal))
+            throw new ArgumentException($"\"{name}\" is not a plain file name beside the saves", nameof(name));
+        return Path.Combine(_folder, name);
+    }
+
     /// <summary>Sets (or with a null value deletes) the keys in memory, then saves them as one operation.</summary>
     void Change(IReadOnlyList<string> keys, bool? value, string what)
     {

@@ -22,4 +22,23 @@ public interface ISaveStore
     {
         foreach (var key in keys) DeleteKey(key);
     }
+
+    /// <summary>
+    /// A small file of the game's own kept beside the saves (a plain name such as
+    /// "bar-order.json"). False when there is none, with <paramref name="problem"/> null, or
+    /// when it cannot be used, with <paramref name="problem"/> saying why, starting with its path.
+    /// A store that keeps no files has none.
+    /// </summary>
+    bool TryReadFile(string name, out byte[] bytes, out string? problem)
+    {
+        bytes = [];
+        problem = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Replaces a file beside the saves whole; on disk before it returns. A failure is logged
+    /// and leaves the old file as it was. A store that keeps no files drops it.
+    /// </summary>
+    void WriteFile(string name, byte[] bytes) { }
 }

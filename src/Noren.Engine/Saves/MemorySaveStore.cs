@@ -16,4 +16,19 @@ public sealed class MemorySaveStore : ISaveStore
     {
         foreach (var key in keys) _values.Remove(key);
     }
+
+    readonly Dictionary<string, byte[]> _files = new();
+
+    /// <summary>The files kept beside the saves, by name; a test may damage one.</summary>
+    public Dictionary<string, byte[]> Files => _files;
+
+    public bool TryReadFile(string name, out byte[] bytes, out string? problem)
+    {
+        problem = null;
+        if (_files.TryGetValue(name, out var kept)) { bytes = kept.ToArray(); return true; }
+        bytes = [];
+        return false;
+    }
+
+    public void WriteFile(string name, byte[] bytes) => _files[name] = bytes.ToArray();
 }

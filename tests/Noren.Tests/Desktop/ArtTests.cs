@@ -88,13 +88,23 @@ public class LineBreakTests
 
     [Theory]
     [InlineData("あいうえおかきく", "あいうえお|かきく")]
-    [InlineData("あいうえお。かき", "あいうえお。|かき")] // a closing mark stays on its line
+    [InlineData("あいうえお。かき", "あいうえ|お。かき")] // a closing mark never starts a line, nor hangs past the edge
     [InlineData("あいうえ「かきく", "あいうえ|「かきく")] // an opening bracket moves down
     [InlineData("あい\nうえ", "あい|うえ")]
     [InlineData("あいGAME", "あい|GAME")] // a Latin word moves down whole
     [InlineData("GAMECLEAR", "GAMEC|LEAR")] // unless it is longer than a line
     [InlineData("あいう3500", "あいう|3500")] // numbers too
     [InlineData("", "")]
+    // arrow runs and numbers stay whole, a closing mark with them
+    [InlineData("あいう↓↓↑、え", "あいう|↓↓↑、え")]
+    [InlineData("あいうえ↑↓、", "あいうえ|↑↓、")]
+    [InlineData("あい：3505", "あい：|3505")]
+    [InlineData("あいうえおかきくけこ", "あいうえお|かきくけこ")]
+    // the last line never holds one character alone: the line above gives it company
+    [InlineData("あいうえおか", "あいうえ|おか")]
+    [InlineData("あいうえおか。", "あいうえ|おか。")]
+    [InlineData("あいう↑↓↑か", "あいう|↑↓↑か")]
+    [InlineData("あ", "あ")]
     public void Japanese_lines_break_by_character_with_the_usual_rules(string text, string lines) =>
         Assert.Equal(lines.Split('|'), Wrap(text));
 }

@@ -4,8 +4,8 @@ using Xunit;
 namespace Noren.Tests.Game;
 
 /// <summary>
-/// Every icon has a fixed slot in the bar. Two items that can be held at the same time must
-/// never share one, in any order of play the scene allows, not only along the hint road.
+/// The bar packs the held items into its slots. It must never have to hold more than it has
+/// slots, in any order of play the scene allows, not only along the hint road.
 /// </summary>
 public class InventoryLayoutTests
 {
@@ -42,18 +42,15 @@ public class InventoryLayoutTests
     };
 
     [Fact]
-    public void No_two_items_that_can_be_held_together_share_a_slot_in_any_order_of_play()
+    public void Never_more_items_are_held_at_once_than_the_bar_has_slots_in_any_order_of_play()
     {
         var g = new TestGame();
-        var slot = Shipped.Items.ToDictionary(x => x.Prefix, x => g[x.Prefix + "I"].Tag);
-        Assert.All(slot.Values, s => Assert.Matches("^slot[1-9]$", s));
-        Assert.All(Shipped.Items, x => Assert.Equal(slot[x.Prefix], g[x.Prefix + "S"].Tag));
-
+        int slots = g["InventoryBar"].GetComponent<ItemBar>()!.slots.Length;
         var index = Play.Select((e, k) => (e, k)).ToDictionary(x => x.e.Name, x => x.k);
         var seen = new HashSet<long>();
         var stack = new Stack<long>();
         stack.Push(0);
-        int states = 0;
+        int states = 0, most = 0;
         while (stack.Count > 0)
         {
             var done = stack.Pop();
@@ -62,12 +59,13 @@ public class InventoryLayoutTests
             var held = new HashSet<string>();
             foreach (var e in Play.Where((_, k) => (done & (1L << k)) != 0)) held.UnionWith(e.Gives);
             foreach (var e in Play.Where((_, k) => (done & (1L << k)) != 0)) held.ExceptWith(e.Takes);
-            var clash = held.GroupBy(x => slot[x]).FirstOrDefault(s => s.Count() > 1);
-            Assert.True(clash == null, $"{string.Join(" and ", clash ?? Enumerable.Empty<string>())} are held together in {clash?.Key}");
+            Assert.True(held.Count <= slots, $"{string.Join(", ", held)} are held together: more than {slots} slots");
+            most = Math.Max(most, held.Count);
             for (int k = 0; k < Play.Length; k++)
                 if ((done & (1L << k)) == 0 && Play[k].After.All(a => (done & (1L << index[a])) != 0))
                     stack.Push(done | (1L << k));
         }
         Assert.True(states > 1000, $"only {states} states: the model lost its branches");
+        Assert.True(most >= 5, $"at most {most} items at once: the model lost its branches");
     }
 }

@@ -58,6 +58,28 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_title_buttons_come_up_with_the_title_picture_in_every_drawn_frame()
+    {
+        var g = new TestGame(); // its first frame is drawn at opacity 0
+        var art = g["TitleArt"].GetComponent<Picture>()!;
+        var parts = new[] { "GStartButton", "GStartButtonLabel", "ContinueButton", "ContinueButtonLabel" };
+        for (int frame = 0; frame < 40; frame++)
+        {
+            g.Runtime.Frame(TestGame.FrameStep, draw: () =>
+            {
+                float shown = Math.Clamp(art.color.A, 0, 1);
+                foreach (var name in parts)
+                {
+                    var o = g[name];
+                    float a = o.GetComponent<Picture>()?.color.A ?? o.GetComponent<TextLabel>()!.color.A;
+                    Assert.True(Math.Abs(a - shown) < 1e-5f, $"{name} at {a}, the title picture at {shown}");
+                }
+            });
+        }
+        Assert.True(art.color.A >= 1);
+    }
+
+    [Fact]
     public void Each_volume_slider_sets_only_its_own_mixer_parameter_in_decibels()
     {
         var g = new TestGame();

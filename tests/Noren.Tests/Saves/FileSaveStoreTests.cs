@@ -318,6 +318,36 @@ public sealed class FileSaveStoreTests : IDisposable
         Assert.True(relaunched.GetBool("doesHaveHasi"));
         Assert.Empty(_log.Lines);
     }
+
+    [Fact]
+    public void A_file_beside_the_saves_is_replaced_whole_never_through_a_link_and_only_by_a_plain_name()
+    {
+        var store = Open();
+        Assert.False(store.TryReadFile("bar-order.json", out _, out var none));
+        Assert.Null(none); // simply not there: nothing to say
+        store.WriteFile("bar-order.json", "[\"HasiI\"]"u8.ToArray());
+        // a link someone left at the temporary name goes, and what it points at is not written
+        var elsewhere = Path.Combine(_dir, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "kept");
+        File.CreateSymbolicLink(Path.Combine(_dir, "bar-order.json.tmp"), elsewhere);
+        store.WriteFile("bar-order.json", "[\"YuI\"]"u8.ToArray());
+        Assert.Equal("kept", File.ReadAllText(elsewhere));
+        Assert.False(File.Exists(Path.Combine(_dir, "bar-order.json.tmp")));
+        Assert.True(Relaunch().TryReadFile("bar-order.json", out var bytes, out _));
+        Assert.Equal("[\"YuI\"]", System.Text.Encoding.UTF8.GetString(bytes));
+        Assert.Contains(_log.Lines, l => l.Contains("bar-order.json.tmp") && l.Contains("link"));
+
+        // a folder in its place: the write is said in the log and the game goes on; the read says why
+        File.Delete(Path.Combine(_dir, "bar-order.json"));
+        Directory.CreateDirectory(Path.Combine(_dir, "bar-order.json"));
+        store.WriteFile("bar-order.json", "[]"u8.ToArray());
+        Assert.Contains(_log.Lines, l => l.Contains("bar-order.json not written"));
+        Assert.False(store.TryReadFile("bar-order.json", out _, out var why));
+        Assert.Contains("not a file", why);
+
+        foreach (var bad in new[] { "../bar.json", "sub/bar.json", "save.json", "save.lock", "" })
+            Assert.Throws<ArgumentException>(() => store.WriteFile(bad, []));
+    }
 }
 
 public sealed class UserFoldersTests

@@ -62,12 +62,13 @@ public class ItemWindowTests
         Assert.Equal("ok pressed ToiletDown", game.Send("tap ToiletDown"));
         Assert.Equal("ok true", game.Send("active ToiletDoorOp"));
 
-        // the teacup lies free at the hot water; the digit keys tap its slot
+        // the teacup lies free at the hot water; the only item held, it packs into the first slot, the digit 1
         foreach (var t in new[] { "CenterDown", "Tap28To29", "Tap29To35", "Tap35To37" }) game.Send($"tap {t}");
         Assert.Equal("ok pressed YuGet", game.Send("tap YuGet"));
         game.Send("tap YuDisClose");
-        Assert.Equal("ok pressed YuI", game.Send("key 7"));
-        Assert.Equal("ok pressed YuS", game.Send("key 7"));
+        Assert.Equal("ok nothing to press", game.Send("key 7"));
+        Assert.Equal("ok pressed YuI", game.Send("key 1"));
+        Assert.Equal("ok pressed YuS", game.Send("key 1"));
         Assert.Equal("ok pressed YuDisClose", game.Send("key back"));
         Assert.Equal("ok false", game.Send("active YuDis"));
         Assert.Equal(0, game.Quit());
