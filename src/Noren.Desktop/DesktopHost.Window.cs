@@ -21,6 +21,7 @@ public sealed partial class DesktopHost
             problem = noDisplay;
             return false;
         }
+        s_icon = Task.Run(() => WindowIcon.Draw()); // drawn while the window opens, given at the first frame it is ready by
         Raylib.SetTraceLogLevel(o.Driver ? TraceLogLevel.None : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (w, h) = (o.Width ?? saved.Width, o.Height ?? saved.Height);
@@ -101,6 +102,15 @@ public sealed partial class DesktopHost
             Raylib.PollInputEvents();
             if (RenderSize() == before) Thread.Sleep(2);
         }
+    }
+
+    static Task<byte[]?>? s_icon;
+
+    void GiveIcon()
+    {
+        if (s_icon is not { IsCompleted: true } icon) return;
+        s_icon = null;
+        if (icon.IsCompletedSuccessfully && icon.Result is { } rgba) WindowIcon.Apply(rgba);
     }
 
     // the size to return to from fullscreen: borderless, the window is the monitor's size

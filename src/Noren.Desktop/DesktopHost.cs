@@ -79,6 +79,7 @@ public sealed partial class DesktopHost : IDisposable
     public void Frame(float dt, Action? input = null, bool draw = true)
     {
         NoteResize();
+        GiveIcon();
         UpdateScreenSize();
         _runtime.Frame(dt, input, draw ? _draw : null);
         _audio?.Update();
