@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Noren.Desktop;
@@ -20,6 +21,7 @@ public sealed partial class DesktopHost
             problem = noDisplay;
             return false;
         }
+        s_icon = Task.Run(() => WindowIcon.Draw()); // drawn while the window opens, given at the first frame it is ready by
         Raylib.SetTraceLogLevel(o.Driver ? TraceLogLevel.None : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (w, h) = (o.Width ?? saved.Width, o.Height ?? saved.Height);
@@ -41,6 +43,7 @@ public sealed partial class DesktopHost
         else if (remembered) KeepOnMonitor(w, h);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(Options.MinWidth, Options.MinHeight);
+        s_windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (o.Fullscreen || (o.Width == null && saved.Fullscreen))
         {
             var before = RenderSize();
@@ -101,18 +104,89 @@ public sealed partial class DesktopHost
         }
     }
 
+    static Task<byte[]?>? s_icon;
+
+    void GiveIcon()
+    {
+        if (s_icon is not { IsCompleted: true } icon) return;
+        s_icon = null;
+        if (icon.IsCompletedSuccessfully && icon.Result is { } rgba) WindowIcon.Apply(rgba);
+    }
+
+    // the size to return to from fullscreen: borderless, the window is the monitor's size
+    static (int W, int H) s_windowed;
+    volatile bool _quit;
+
+    /// <summary>A quit from the game's button, a signal or the window's close button; the loop ends before the next frame.</summary>
+    public bool ShouldClose => _quit || Raylib.WindowShouldClose();
+
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>
+    /// SIGTERM (a logout, a kill) and SIGINT end the loop as the quit button does, instead of
+    /// the process stopping in the middle of a frame.
+    /// </summary>
+    public IDisposable OnTerminate()
+    {
+        var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        return new Both(term, interrupt);
+
+        void Quit(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            _quit = true;
+        }
+    }
+
+    sealed class Both(IDisposable a, IDisposable b) : IDisposable
+    {
+        public void Dispose()
+        {
+            a.Dispose();
+            b.Dispose();
+        }
+    }
+
+    static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Leaving fullscreen puts the window back at the size it had: the size raylib reports
+    /// during the change is the monitor's, so the size kept is the one noted on the way in.
+    /// </summary>
     public void ToggleFullscreen()
     {
+        bool leaving = IsFullscreen();
+        if (!leaving) s_windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var before = RenderSize();
         Raylib.ToggleBorderlessWindowed();
+        if (leaving)
+        {
+            AwaitNewSize(before);
+            if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != s_windowed)
+            {
+                var now = RenderSize();
+                Raylib.SetWindowSize(s_windowed.W, s_windowed.H);
+                AwaitNewSize(now);
+            }
+        }
+        else AwaitNewSize(before);
+        SaveWindow();
+    }
+
+    /// <summary>The player's resize is kept when it happens, so a kill or a crash later loses nothing.</summary>
+    void NoteResize()
+    {
+        if (!Raylib.IsWindowResized() || IsFullscreen()) return;
+        s_windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         SaveWindow();
     }
 
     void SaveWindow()
     {
-        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         var s = WindowSettings.Load(_configDir);
-        s.Fullscreen = full;
-        if (!full) (s.Width, s.Height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        s.Fullscreen = IsFullscreen();
+        (s.Width, s.Height) = s_windowed;
         s.Save(_configDir);
     }
 }

@@ -38,6 +38,9 @@ public sealed partial class DesktopHost : IDisposable
         runtime.Screen = _frame;
         _draw = Draw;
         _handleInput = HandleInput;
+        runtime.Quit = RequestQuit;
+        runtime.ToggleFullscreen = ToggleFullscreen;
+        runtime.IsFullscreen = IsFullscreen;
     }
 
     public Renderer Renderer => _renderer;
@@ -53,7 +56,8 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetTargetFPS(60);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
-        while (!Raylib.WindowShouldClose())
+        using var term = OnTerminate();
+        while (!ShouldClose)
         {
             FollowPause();
             // our own clock: raylib measures frame time only in frames it draws
@@ -69,12 +73,13 @@ public sealed partial class DesktopHost : IDisposable
                 if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
             }
         }
-        SaveWindow();
     }
 
     /// <summary>One game frame; <paramref name="input"/> runs in the frame's input phase, and the frame is drawn and shown unless told not to.</summary>
     public void Frame(float dt, Action? input = null, bool draw = true)
     {
+        NoteResize();
+        GiveIcon();
         UpdateScreenSize();
         _runtime.Frame(dt, input, draw ? _draw : null);
         _audio?.Update();

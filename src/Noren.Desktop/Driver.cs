@@ -41,7 +41,8 @@ public sealed class Driver
         Raylib.SetTargetFPS(0);
         _host.Frame(DesktopHost.DriverFrameStep); // the title is on screen before the first command, as in play
         var idle = System.Diagnostics.Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        using var term = _host.OnTerminate();
+        while (!_host.ShouldClose)
         {
             if (_framesLeft > 0)
             {

@@ -80,6 +80,7 @@ static class Launcher
         log.Write(GlInfo.Describe());
 
         var audio = o.Mute ? null : RaylibAudio.Open(log.Write);
+        runtime.SoundDevice = o.Mute || audio != null;
         if (o.Mute) log.Write("sound is off (--mute)");
         // make every clip's samples in the background while the title shows; a clip wanted sooner waits for its own
         if (audio != null) _ = Task.Run(() => Parallel.ForEach(GameSession.Clips(GamePaths.Sounds).Values, c => _ = c.Samples));
@@ -110,7 +111,7 @@ static class Launcher
         try
         {
             var runtime = GameSession.Start(new FileSaveStore(dataDir, log), log,
-                ads: ads == null ? null : rt => new LocalAds(rt, ads), adUnits: ads?.Units, dataFolder: dataDir);
+                ads: ads == null ? null : rt => new LocalAds(rt, ads), adUnits: ads?.Units, dataFolder: dataDir, configFolder: configDir);
             return new(typeface, runtime);
         }
         catch (Exception e) when (e is SceneDataError or InvalidDataException)

@@ -44,6 +44,22 @@ public sealed class Runtime
     /// <summary>The view a continue returns to, kept beside the save; in memory unless the host gives a file.</summary>
     public IResumeSetting Resume { get; set; } = new MemoryResumeSetting();
 
+    /// <summary>The player's settings (volumes, mute, ads); in memory unless the host gives a folder.</summary>
+    public SettingsFile Settings { get; set; } = new(0, 0);
+
+    /// <summary>Whether ads are shown; the settings' ads switch sets it while the game runs.</summary>
+    public bool AdsEnabled { get; set; } = true;
+
+    /// <summary>False when the host found no sound device, so the settings can say so.</summary>
+    public bool SoundDevice { get; set; } = true;
+
+    /// <summary>Ends the game after this frame; the host supplies it, none means nothing to close.</summary>
+    public Action? Quit { get; set; }
+
+    /// <summary>Fullscreen on or off, and whether it is on; the host supplies both, none means a host without it.</summary>
+    public Action? ToggleFullscreen { get; set; }
+    public Func<bool>? IsFullscreen { get; set; }
+
     /// <summary>Where the camera keeps a photo the player saves; the host supplies it, none means photos cannot be saved.</summary>
     public IPhotoSaver? Photos { get; set; }
 

@@ -23,6 +23,16 @@ public static class GameSession
     public static IReadOnlyDictionary<string, AudioClip> Clips(string path) =>
         Synthesised.GetOrAdd(Path.GetFullPath(path), p => new Lazy<IReadOnlyDictionary<string, AudioClip>>(() => SoundBank.Load(p))).Value;
 
+    /// <summary>The kept settings in force before the first scene starts, so its sliders and first sounds already follow them.</summary>
+    static void ApplySettings(Runtime runtime, SettingsFile settings)
+    {
+        runtime.Settings = settings;
+        runtime.Audio.Mixer.SetFloat("BGMVol", settings.BgmVolume);
+        runtime.Audio.Mixer.SetFloat("SEVol", settings.SeVolume);
+        runtime.Audio.Mixer.Muted = settings.Mute;
+        runtime.AdsEnabled = settings.AdsEnabled;
+    }
+
     /// <summary>
     /// Builds a runtime with the title scene loaded. Throws <see cref="SceneDataError"/> or
     /// <see cref="InvalidDataException"/> on broken data. The ad service (none: every
@@ -30,13 +40,14 @@ public static class GameSession
     /// placements request their first ads at start. <paramref name="dataFolder"/> keeps the
     /// player's drawings; none keeps them only in memory.
     /// </summary>
-    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null, Func<Runtime, IAdService>? ads = null, AdUnitIds? adUnits = null, string? dataFolder = null)
+    public static Runtime Start(ISaveStore saves, Log log, string? artDir = null, string? sceneDir = null, Func<Runtime, IAdService>? ads = null, AdUnitIds? adUnits = null, string? dataFolder = null, string? configFolder = null)
     {
         artDir ??= GamePaths.Art;
         sceneDir ??= GamePaths.SceneData;
         var clips = Clips(Path.Combine(artDir, "sounds.json"));
         var loader = new SceneLoader(sceneDir, artDir, clips);
         var runtime = new Runtime(loader.Build, saves, new AudioMixer(MixerDefaults), log) { AdUnits = adUnits ?? new AdUnitIds(), DataFolder = dataFolder };
+        ApplySettings(runtime, new SettingsFile(MixerDefaults["BGMVol"], MixerDefaults["SEVol"], configFolder, log).Load());
         runtime.Ads = ads?.Invoke(runtime);
         runtime.Load(GameManager.SceneName);
         return runtime;

@@ -17,10 +17,10 @@ public sealed class TestGame
 
     /// <param name="ads">The ad service; none, as by default, sends every placement down its no-ad path.</param>
     /// <param name="dataFolder">Where the player's drawings are kept; none keeps them in memory.</param>
-    public TestGame(ISaveStore? saves = null, Func<Runtime, IAdService>? ads = null, string? dataFolder = null)
+    public TestGame(ISaveStore? saves = null, Func<Runtime, IAdService>? ads = null, string? dataFolder = null, string? configFolder = null)
     {
         Saves = saves ?? new MemorySaveStore();
-        Runtime = GameSession.Start(Saves, Log, ads: ads, dataFolder: dataFolder);
+        Runtime = GameSession.Start(Saves, Log, ads: ads, dataFolder: dataFolder, configFolder: configFolder);
         Frame(); // the scene's first frame: components start
     }
 

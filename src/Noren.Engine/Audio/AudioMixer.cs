@@ -22,11 +22,15 @@ public sealed class AudioMixer
         return true;
     }
 
+    /// <summary>Everything silent, the volumes kept as they are for when it is off again.</summary>
+    public bool Muted { get; set; }
+
     public bool GetFloat(string name, out float value) => _params.TryGetValue(name, out value);
 
     /// <summary>Linear gain 0..1 of a decibel parameter; unknown names play at full volume.</summary>
     public float Gain(string name)
     {
+        if (Muted) return 0f;
         if (!_params.TryGetValue(name, out var db)) return 1f;
         if (db <= SilentDb) return 0f;
         return MathF.Min(1f, MathF.Pow(10f, db / 20f));

@@ -126,6 +126,16 @@ public sealed class GameProcess : IDisposable
         return SKBitmap.Decode(path) ?? throw new InvalidOperationException($"unreadable screenshot {path}");
     }
 
+    /// <summary>The game's process: the dotnet process itself where the test gives it a DISPLAY, else xvfb-run.</summary>
+    public int Id => _p.Id;
+
+    /// <summary>Waits for the game to end by itself (a quit button, a signal); its exit code.</summary>
+    public int WaitForExit()
+    {
+        Assert.True(_p.WaitForExit(30_000), "the game did not exit");
+        return _p.ExitCode;
+    }
+
     public int Quit()
     {
         Send("quit");

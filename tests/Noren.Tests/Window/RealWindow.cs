@@ -97,6 +97,25 @@ public sealed unsafe class RealWindow : IDisposable
         }
     }
 
+    /// <summary>The window's icon as the task bar reads it (_NET_WM_ICON): its width, height and ARGB pixels; none when it has none.</summary>
+    public (int W, int H, uint[] Argb)? Icon()
+    {
+        QuietErrors();
+        var atom = XInternAtom(_display, "_NET_WM_ICON", false);
+        if (XGetWindowProperty(_display, Window, atom, 0, 1 << 20, false, 0, out _, out int format, out var count, out _, out var data) != 0 || data == IntPtr.Zero)
+            return null;
+        try
+        {
+            if (format != 32 || count < 2) return null;
+            var items = (nuint*)data; // 32-bit items come as C longs
+            int w = (int)items[0], h = (int)items[1];
+            var argb = new uint[Math.Min((long)w * h, (long)count - 2)];
+            for (int k = 0; k < argb.Length; k++) argb[k] = (uint)items[k + 2];
+            return (w, h, argb);
+        }
+        finally { XFree(data); }
+    }
+
     static int Shift(nuint mask) => System.Numerics.BitOperations.TrailingZeroCount((ulong)mask);
 
     public void Dispose() => XCloseDisplay(_display);
@@ -144,6 +163,9 @@ public sealed unsafe class RealWindow : IDisposable
     [DllImport(X11)] static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] static extern int XFetchName(IntPtr display, nuint w, out IntPtr name);
     [DllImport(X11)] static extern int XFree(IntPtr data);
+    [DllImport(X11)] static extern nuint XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(X11)] static extern int XGetWindowProperty(IntPtr display, nuint w, nuint property, nint offset, nint length, bool delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint count, out nuint bytesAfter, out IntPtr data);
     [DllImport(X11)] static extern int XQueryTree(IntPtr display, nuint w, out nuint root, out nuint parent, out IntPtr children, out uint count);
     [DllImport(X11)] static extern int XGetWindowAttributes(IntPtr display, nuint w, out XWindowAttributes attributes);
     [DllImport(X11)] static extern XImage* XGetImage(IntPtr display, nuint d, int x, int y, uint width, uint height, ulong planes, int format);
