@@ -26,6 +26,7 @@ public sealed partial class DesktopHost
             pointer.Release(mouse);
             _input.PointerUp(Scene, mouse);
         }
+        _runtime.RevealHeld = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsMouseButtonDown(MouseButton.Middle);
         var cursor = Input.IsTappable(Scene, mouse) ? MouseCursor.PointingHand : MouseCursor.Default;
         if (cursor != _cursor) Raylib.SetMouseCursor(_cursor = cursor);
 

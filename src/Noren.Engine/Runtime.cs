@@ -159,6 +159,9 @@ public sealed class Runtime
 
     public bool Paused => _paused;
 
+    /// <summary>Held down by the player (Space, the middle button, gamepad Y): every tappable thing is outlined while it is.</summary>
+    public bool RevealHeld { get; set; }
+
     /// <summary>The window lost or regained focus, or was minimised or restored; true for paused.</summary>
     public void SetPaused(bool paused)
     {
