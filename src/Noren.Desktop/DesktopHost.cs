@@ -23,7 +23,6 @@ public sealed partial class DesktopHost : IDisposable
     readonly string _configDir;
     readonly FrameTarget _frame;
     readonly Action _draw, _handleInput; // made once: a method group made into a delegate allocates every frame
-    bool _everFocused;
 
     public DesktopHost(Runtime runtime, ArtSource art, RaylibAudio? audio, string configDir)
     {
@@ -55,7 +54,6 @@ public sealed partial class DesktopHost : IDisposable
         double last = 0;
         while (!Raylib.WindowShouldClose())
         {
-            FollowPause();
             // our own clock: raylib measures frame time only in frames it draws
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, MaxFrameStep);
@@ -75,6 +73,7 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>One game frame; <paramref name="input"/> runs in the frame's input phase, and the frame is drawn and shown unless told not to.</summary>
     public void Frame(float dt, Action? input = null, bool draw = true)
     {
+        FollowPause();
         UpdateScreenSize();
         _runtime.Frame(dt, input, draw ? _draw : null);
         _audio?.Update();
@@ -93,13 +92,12 @@ public sealed partial class DesktopHost : IDisposable
         _runtime.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
     }
 
-    /// <summary>Minimised, or focus lost after the window once had it, is a pause; an unfocused virtual screen is not.</summary>
-    void FollowPause()
-    {
-        bool focused = Raylib.IsWindowFocused();
-        _everFocused |= focused;
-        _runtime.SetPaused(Raylib.IsWindowMinimized() || (_everFocused && !focused));
-    }
+    /// <summary>
+    /// The game is in the background while its window is minimised, and comes back when it is
+    /// restored. Focus going to another window (Alt-Tab) leaves it in view: no pause, and so no
+    /// interstitial at every return.
+    /// </summary>
+    void FollowPause() => _runtime.SetPaused(Raylib.IsWindowMinimized());
 
     public void Dispose()
     {
