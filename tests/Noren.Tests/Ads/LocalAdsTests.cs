@@ -99,6 +99,41 @@ public class LocalAdsTests
     }
 
     [Fact]
+    public void Esc_closes_the_interstitial_once_its_close_shows_and_never_reaches_the_game_beneath()
+    {
+        var g = new TestGame(ads: rt => new LocalAds(rt, Quick()));
+        g.NewGame();
+        RunUntil(g, () => g.Log.Lines.Count(l => l == "HandleAdLoaded event received") == 2);
+        g.Scene.Get<Noren.Game.Admob.AdsInterstialM>().ShowInterstitialAdCon();
+        g.Frame();
+        var card = g["HouseInterstitial"].GetComponent<HouseAdCard>()!;
+        Assert.Null(DesktopHost.PressKey(g.Scene, "back")); // the close is not there yet, and the menu beneath is out of reach
+        Assert.False(card.TryClose());
+        Assert.True(g.Shown("HouseInterstitial"));
+        Assert.False(g.Shown("MenuG"));
+
+        g.Run(0.6);
+        Assert.Equal("HouseInterstitialClose", DesktopHost.PressKey(g.Scene, "back")?.gameObject.Name);
+        RunUntil(g, () => g.Log.Lines.Contains("HandleAdClosed event received"));
+        Assert.Empty(g.Scene.FindAll("HouseInterstitial"));
+        Assert.False(g.Shown("MenuG"));
+    }
+
+    [Fact]
+    public void Esc_closes_the_rewarded_card_at_once_unpaid()
+    {
+        var g = HintOffer(Quick());
+        g.Tap("HintAWatch");
+        g.Frame();
+        g.Frame();
+        Assert.True(g["HouseRewarded"].GetComponent<HouseAdCard>()!.TryClose());
+        RunUntil(g, () => g.Log.Lines.Contains("HandleRewardedAdClosed event received"));
+        g.Run(1.5);
+        Assert.Empty(g.Scene.FindAll("HouseRewarded"));
+        Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("HandleRewardedAdRewarded", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_banner_answer_that_comes_after_the_return_to_the_title_shows_nowhere_and_the_next_banner_is_alone()
     {
         var settings = Quick();
