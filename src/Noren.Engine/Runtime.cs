@@ -47,8 +47,21 @@ public sealed class Runtime
     /// <summary>Where the camera keeps a photo the player saves; the host supplies it, none means photos cannot be saved.</summary>
     public IPhotoSaver? Photos { get; set; }
 
-    /// <summary>The advertising service; none means every placement takes its no-ad path.</summary>
-    public IAdService? Ads { get; set; }
+    IAdService? _ads;
+
+    /// <summary>The advertising service; none, or ads switched off by the player, means every placement takes its no-ad path.</summary>
+    public IAdService? Ads
+    {
+        get => AdsEnabled ? _ads : null;
+        set => _ads = value;
+    }
+
+    /// <summary>
+    /// The player's ads switch (kept with the settings). Off, the game runs as with no service:
+    /// the offers open what they offer at once and no banner or interstitial shows. On again,
+    /// the placements ask for ads anew.
+    /// </summary>
+    public bool AdsEnabled { get; set; } = true;
 
     /// <summary>The ad unit identifiers the placements request.</summary>
     public AdUnitIds AdUnits { get; set; } = new();

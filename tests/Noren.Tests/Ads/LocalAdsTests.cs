@@ -133,6 +133,48 @@ public class LocalAdsTests
         Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("HandleRewardedAdRewarded", StringComparison.Ordinal));
     }
 
+    static int Count(string text, string word) => (text.Length - text.Replace(word, "").Length) / word.Length;
+
+    [Fact]
+    public void The_rewarded_card_says_its_an_ad_once()
+    {
+        var g = HintOffer(Quick());
+        g.Tap("HintAWatch");
+        g.Frame();
+        var words = string.Concat(g["HouseRewarded"].SelfAndDescendants()
+            .Select(o => o.GetComponent<Noren.Engine.Ui.TextLabel>()?.text));
+        Assert.Equal(1, Count(words, "広告"));
+    }
+
+    [Fact]
+    public void With_the_switch_off_the_offers_open_at_once_without_the_word_ad_and_no_banner_or_interstitial_shows()
+    {
+        var g = HintOffer(Quick());
+        RunUntil(g, () => g.Scene.FindAll("HouseBannerBottom").Count == 1 && g.Log.Lines.Count(l => l == "HandleAdLoaded event received") == 2);
+        string Text(string name) => g[name].GetComponent<Noren.Engine.Ui.TextLabel>()!.text;
+        Assert.Contains("広告", Text("HintAText"));
+
+        g.Runtime.AdsEnabled = false;
+        g.Frame();
+        Assert.Empty(g.Scene.FindAll("HouseBannerBottom"));
+        Assert.Equal("いまの場面のヒントを見ることができます。", Text("HintAText"));
+        g["MemoA"].SetActive(true); // the drawing's offer, looked at only
+        g.Frame();
+        Assert.DoesNotContain("広告", Text("MemoAText") + Text("MemoAWatchLabel") + Text("HintAWatchLabel"));
+        g["MemoA"].SetActive(false);
+        g.Tap("HintAWatch"); // a rewarded ad is loaded, yet the hint opens at once
+        Assert.True(g.Shown("Hint"));
+        Assert.Empty(g.Scene.FindAll("HouseRewarded"));
+        g.Runtime.SetPaused(true);
+        g.Runtime.SetPaused(false); // a restore with an interstitial loaded
+        g.Scene.Get<Noren.Game.Admob.AdsInterstialM>().ShowInterstitialAdCon();
+        g.Frame();
+        Assert.Empty(g.Scene.FindAll("HouseInterstitial"));
+
+        g.Runtime.AdsEnabled = true;
+        RunUntil(g, () => g.Scene.FindAll("HouseBannerBottom").Count == 1); // asked for anew
+    }
+
     [Fact]
     public void A_banner_answer_that_comes_after_the_return_to_the_title_shows_nowhere_and_the_next_banner_is_alone()
     {
