@@ -29,6 +29,7 @@ public sealed partial class DesktopHost
         int w = _runtime.ScreenWidth, h = _runtime.ScreenHeight;
         var scene = Scene;
         var camera = scene.Get<Camera>();
+        _renderer.Reveal = _runtime.RevealHeld;
         int signature = _renderer.Signature(scene, camera);
         // a few times a second all the same: without a compositor, a window uncovered by another needs its picture again
         LastFrameSkipped = _shown && !AlwaysDraw && signature == _shownSignature && (w, h) == _shownSize
@@ -77,6 +78,7 @@ public sealed partial class DesktopHost
     void DrawForCapture(SceneObject? leaveOut)
     {
         var scene = Scene;
+        _renderer.Reveal = _runtime.RevealHeld && leaveOut == null; // the camera's photo leaves out its own panel, and is never outlined
         _frame.Begin(_runtime.ScreenWidth, _runtime.ScreenHeight);
         DrawScene(scene, scene.Get<Camera>(), leaveOut);
         _frame.End();

@@ -26,6 +26,7 @@ public sealed partial class DesktopHost
             pointer.Release(mouse);
             _input.PointerUp(Scene, mouse);
         }
+        _runtime.RevealHeld = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsMouseButtonDown(MouseButton.Middle);
         var cursor = Input.IsTappable(Scene, mouse) ? MouseCursor.PointingHand : MouseCursor.Default;
         if (cursor != _cursor) Raylib.SetMouseCursor(_cursor = cursor);
 
@@ -52,7 +53,7 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// The desktop keys, mapped onto the same controls a tap would press; returns the control
-    /// pressed. Esc closes an open detail view before it goes back; a digit presses that key of
+    /// pressed. Esc closes an ad once its close shows, then an open detail view before it goes back; a digit presses that key of
     /// a keypad on screen, or else taps the icon in that slot of the inventory bar, as a tap
     /// there would (a second press opens its detail); Ctrl+S presses the camera's 保存. Not
     /// F12: raylib's own build writes a screenshot on it.
@@ -64,7 +65,7 @@ public sealed partial class DesktopHost
         "right" => Input.PressTagged(scene, "maze-right", "turn-right"),
         "up" => Input.PressTagged(scene, "maze-up"),
         "down" => Input.PressTagged(scene, "maze-down"),
-        "back" => Input.PressTagged(scene, "close-detail", "back", "menu"),
+        "back" => Input.PressTagged(scene, HouseAdCard.CloseTag, "close-detail", "back", "menu"),
         [>= '0' and <= '9'] => Input.PressTagged(scene, "key" + key, "slot" + key),
         "ctrl+s" => Input.PressTagged(scene, "camera-save"),
         _ => null,

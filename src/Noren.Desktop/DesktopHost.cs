@@ -23,7 +23,6 @@ public sealed partial class DesktopHost : IDisposable
     readonly string _configDir;
     readonly FrameTarget _frame;
     readonly Action _draw, _handleInput; // made once: a method group made into a delegate allocates every frame
-    bool _everFocused;
 
     public DesktopHost(Runtime runtime, ArtSource art, RaylibAudio? audio, string configDir)
     {
@@ -59,7 +58,6 @@ public sealed partial class DesktopHost : IDisposable
         using var term = OnTerminate();
         while (!ShouldClose)
         {
-            FollowPause();
             // our own clock: raylib measures frame time only in frames it draws
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, MaxFrameStep);
@@ -80,6 +78,7 @@ public sealed partial class DesktopHost : IDisposable
     {
         NoteResize();
         GiveIcon();
+        FollowPause();
         UpdateScreenSize();
         _runtime.Frame(dt, input, draw ? _draw : null);
         _audio?.Update();
@@ -98,13 +97,12 @@ public sealed partial class DesktopHost : IDisposable
         _runtime.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
     }
 
-    /// <summary>Minimised, or focus lost after the window once had it, is a pause; an unfocused virtual screen is not.</summary>
-    void FollowPause()
-    {
-        bool focused = Raylib.IsWindowFocused();
-        _everFocused |= focused;
-        _runtime.SetPaused(Raylib.IsWindowMinimized() || (_everFocused && !focused));
-    }
+    /// <summary>
+    /// The game is in the background while its window is minimised, and comes back when it is
+    /// restored. Focus going to another window (Alt-Tab) leaves it in view: no pause, and so no
+    /// interstitial at every return.
+    /// </summary>
+    void FollowPause() => _runtime.SetPaused(Raylib.IsWindowMinimized());
 
     public void Dispose()
     {

@@ -14,7 +14,7 @@ namespace Noren.Desktop;
 /// </summary>
 public sealed class Driver
 {
-    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|up|down|back|0-9|ctrl+s | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | textures | quit";
+    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|up|down|back|0-9|ctrl+s|space-down|space-up | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | textures | quit";
 
     readonly DesktopHost _host;
     readonly ConcurrentQueue<string?> _lines = new();
@@ -105,6 +105,10 @@ public sealed class Driver
                 if (secs <= 0) throw new FormatException("drag wants a time above 0 seconds");
                 _drag = new DragState(DesktopHost.ToRenderPixel(new Vector2(F(d[0]), F(d[1]))), DesktopHost.ToRenderPixel(new Vector2(F(d[2]), F(d[3]))),
                     Math.Max(2, (int)Math.Round(secs / DesktopHost.DriverFrameStep)));
+                break;
+            case "key" when arg is "space-down" or "space-up":
+                _host.Frame(DesktopHost.DriverFrameStep, () => _host.Runtime.RevealHeld = arg == "space-down");
+                Say("ok " + arg);
                 break;
             case "key":
                 if (arg is not ("left" or "right" or "up" or "down" or "back" or "ctrl+s" or [>= '0' and <= '9'])) throw new FormatException("key wants left, right, up, down, back, ctrl+s or a digit 0-9");

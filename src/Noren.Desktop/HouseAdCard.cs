@@ -41,6 +41,17 @@ public sealed class HouseAdCard : Component
         counter.text = left > 0 ? $"あと {left} 秒で報酬" : "報酬を受け取りました";
     }
 
+    /// <summary>The tag of a card's close button: Esc presses it through the same hit test as a tap, once it shows.</summary>
+    public const string CloseTag = "ad-close";
+
+    /// <summary>Closes the card as its close button would, if that shows; false while the card still waits for it.</summary>
+    public bool TryClose()
+    {
+        if (_done || closeButton is not { ActiveInHierarchy: true }) return false;
+        Close();
+        return true;
+    }
+
     /// <summary>The close button: the card goes, and a rewarded card closed early pays nothing.</summary>
     public void Close() => Finish(paid: false);
 

@@ -91,6 +91,7 @@ public sealed class LocalAds : IAdService
         Label(scene, back, name + "Text", new Vector2(0, 40), new Vector2(740, 380), body, 44, Ink);
         Label(scene, back, name + "Count", new Vector2(0, -300), new Vector2(740, 90), "", 48, Ink, bold: true);
         var close = Add(scene, back, name + "Close", new Vector2(365, 420), new Vector2(130, 130));
+        close.Tag = HouseAdCard.CloseTag;
         close.AddComponent(new Picture { picture = "ui/close.svg" });
         var button = close.AddComponent(new Button());
         var adCard = back.AddComponent(new HouseAdCard

@@ -40,8 +40,8 @@ public sealed class LocalRewarded(LocalAds service) : IRewardedAd
         if (service.Runtime.Current is not { } scene) return;
         service.Runtime.Post(scene, () =>
         {
-            var card = LocalAds.FullScreenCard(scene, "HouseRewarded", "広告",
-                "動画広告のかわりの、のれんのおしらせです。最後まで見ると報酬がもらえます。右上で閉じると、報酬はもらえません。",
+            var card = LocalAds.FullScreenCard(scene, "HouseRewarded", "おしらせ",
+                "動画のかわりの、のれんのおしらせです。最後まで見ると報酬がもらえます。右上で閉じると、報酬はもらえません。",
                 closeAfter: 0, countdown: (float)Math.Max(0.01, s.RewardSeconds));
             card.Ended = paid => service.Callback("the rewarded ad's reward and close callbacks", () =>
             {

@@ -10,7 +10,7 @@ namespace Noren.Desktop;
 /// and draws each picture, colour fill, label and slider at its on-screen pixel size.
 /// Colours are premultiplied, like the rasterised art.
 /// </summary>
-public sealed class Renderer
+public sealed partial class Renderer
 {
     readonly ArtSource _art;
     readonly TextureCache _cache;
@@ -58,6 +58,7 @@ public sealed class Renderer
         FindCover(scene.Root, camera, view);
         _drawing = _cover == null;
         Walk(scene.Root, camera, view, 0);
+        WalkReveal(scene, camera);
     }
 
     void Mix(RectF r, RectF clip, Color tint, object? what, float turn = 0)

@@ -47,9 +47,6 @@ public sealed class Runtime
     /// <summary>The player's settings (volumes, mute, ads); in memory unless the host gives a folder.</summary>
     public SettingsFile Settings { get; set; } = new(0, 0);
 
-    /// <summary>Whether ads are shown; the settings' ads switch sets it while the game runs.</summary>
-    public bool AdsEnabled { get; set; } = true;
-
     /// <summary>False when the host found no sound device, so the settings can say so.</summary>
     public bool SoundDevice { get; set; } = true;
 
@@ -63,8 +60,21 @@ public sealed class Runtime
     /// <summary>Where the camera keeps a photo the player saves; the host supplies it, none means photos cannot be saved.</summary>
     public IPhotoSaver? Photos { get; set; }
 
-    /// <summary>The advertising service; none means every placement takes its no-ad path.</summary>
-    public IAdService? Ads { get; set; }
+    IAdService? _ads;
+
+    /// <summary>The advertising service; none, or ads switched off by the player, means every placement takes its no-ad path.</summary>
+    public IAdService? Ads
+    {
+        get => AdsEnabled ? _ads : null;
+        set => _ads = value;
+    }
+
+    /// <summary>
+    /// The player's ads switch (kept with the settings). Off, the game runs as with no service:
+    /// the offers open what they offer at once and no banner or interstitial shows. On again,
+    /// the placements ask for ads anew.
+    /// </summary>
+    public bool AdsEnabled { get; set; } = true;
 
     /// <summary>The ad unit identifiers the placements request.</summary>
     public AdUnitIds AdUnits { get; set; } = new();
@@ -174,6 +184,9 @@ public sealed class Runtime
     }
 
     public bool Paused => _paused;
+
+    /// <summary>Held down by the player (Space, the middle button, gamepad Y): every tappable thing is outlined while it is.</summary>
+    public bool RevealHeld { get; set; }
 
     /// <summary>The window lost or regained focus, or was minimised or restored; true for paused.</summary>
     public void SetPaused(bool paused)

@@ -11,13 +11,26 @@ namespace Noren.Game.Admob;
 public abstract class AdMobBanner : Component
 {
     IBannerView? bannerView;
+    bool offBySwitch; // wanted, but ads are off: asked for once they are on again
 
     protected abstract AdPosition Position { get; }
 
     protected override void Start() => RequestBanner();
 
+    // the player's ads switch, followed while the placement is shown
+    protected override void Update()
+    {
+        if (bannerView != null && Runtime.Ads == null)
+        {
+            BannerDestroy();
+            offBySwitch = true;
+        }
+        else if (offBySwitch && Runtime.Ads != null) RequestBanner();
+    }
+
     void RequestBanner()
     {
+        offBySwitch = Runtime.Ads == null;
         if (Runtime.Ads is not { } ads) return;
         bannerView?.Destroy();
         var size = ads.AnchoredAdaptiveSize(AdSize.FullWidth);
@@ -32,6 +45,7 @@ public abstract class AdMobBanner : Component
     /// <summary>Destroys the banner once; a later <see cref="BannerStart"/> builds a new one.</summary>
     public void BannerDestroy()
     {
+        offBySwitch = false;
         bannerView?.Destroy();
         bannerView = null;
     }

@@ -41,9 +41,11 @@ public sealed class InterstitialAdSlot
         interstitial.LoadAd(AdRequest.Empty());
     }
 
-    /// <summary>Shows the ad if one is loaded; false when there is none.</summary>
+    /// <summary>Shows the ad if one is loaded and ads are on; false when there is none.</summary>
     public bool ShowIfLoaded()
     {
+        if (owner.Runtime.Ads == null) return false; // switched off since it loaded
+        if (interstitial == null) Request(); // switched on since the placement asked: ready for the next time
         if (!IsLoaded) return false;
         interstitial!.Show();
         return true;

@@ -44,6 +44,8 @@ public sealed class RewardedAdSlot(Component owner)
     /// <summary>Shows the ad if one is loaded; false sends the placement down its no-ad path.</summary>
     public bool ShowIfLoaded()
     {
+        if (owner.Runtime.Ads == null) return false; // switched off since it loaded: the feature opens at once
+        if (rewardedAd == null) Request(); // switched on since the placement asked: ready for the next time
         if (rewardedAd == null || !rewardedAd.IsLoaded()) return false;
         rewardedAd.Show();
         return true;

@@ -99,6 +99,83 @@ public class LocalAdsTests
     }
 
     [Fact]
+    public void Esc_closes_the_interstitial_once_its_close_shows_and_never_reaches_the_game_beneath()
+    {
+        var g = new TestGame(ads: rt => new LocalAds(rt, Quick()));
+        g.NewGame();
+        RunUntil(g, () => g.Log.Lines.Count(l => l == "HandleAdLoaded event received") == 2);
+        g.Scene.Get<Noren.Game.Admob.AdsInterstialM>().ShowInterstitialAdCon();
+        g.Frame();
+        var card = g["HouseInterstitial"].GetComponent<HouseAdCard>()!;
+        Assert.Null(DesktopHost.PressKey(g.Scene, "back")); // the close is not there yet, and the menu beneath is out of reach
+        Assert.False(card.TryClose());
+        Assert.True(g.Shown("HouseInterstitial"));
+        Assert.False(g.Shown("MenuG"));
+
+        g.Run(0.6);
+        Assert.Equal("HouseInterstitialClose", DesktopHost.PressKey(g.Scene, "back")?.gameObject.Name);
+        RunUntil(g, () => g.Log.Lines.Contains("HandleAdClosed event received"));
+        Assert.Empty(g.Scene.FindAll("HouseInterstitial"));
+        Assert.False(g.Shown("MenuG"));
+    }
+
+    [Fact]
+    public void Esc_closes_the_rewarded_card_at_once_unpaid()
+    {
+        var g = HintOffer(Quick());
+        g.Tap("HintAWatch");
+        g.Frame();
+        g.Frame();
+        Assert.True(g["HouseRewarded"].GetComponent<HouseAdCard>()!.TryClose());
+        RunUntil(g, () => g.Log.Lines.Contains("HandleRewardedAdClosed event received"));
+        g.Run(1.5);
+        Assert.Empty(g.Scene.FindAll("HouseRewarded"));
+        Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("HandleRewardedAdRewarded", StringComparison.Ordinal));
+    }
+
+    static int Count(string text, string word) => (text.Length - text.Replace(word, "").Length) / word.Length;
+
+    [Fact]
+    public void The_rewarded_card_says_its_an_ad_once()
+    {
+        var g = HintOffer(Quick());
+        g.Tap("HintAWatch");
+        g.Frame();
+        var words = string.Concat(g["HouseRewarded"].SelfAndDescendants()
+            .Select(o => o.GetComponent<Noren.Engine.Ui.TextLabel>()?.text));
+        Assert.Equal(1, Count(words, "広告"));
+    }
+
+    [Fact]
+    public void With_the_switch_off_the_offers_open_at_once_without_the_word_ad_and_no_banner_or_interstitial_shows()
+    {
+        var g = HintOffer(Quick());
+        RunUntil(g, () => g.Scene.FindAll("HouseBannerBottom").Count == 1 && g.Log.Lines.Count(l => l == "HandleAdLoaded event received") == 2);
+        string Text(string name) => g[name].GetComponent<Noren.Engine.Ui.TextLabel>()!.text;
+        Assert.Contains("広告", Text("HintAText"));
+
+        g.Runtime.AdsEnabled = false;
+        g.Frame();
+        Assert.Empty(g.Scene.FindAll("HouseBannerBottom"));
+        Assert.Equal("いまの場面のヒントを見ることができます。", Text("HintAText"));
+        g["MemoA"].SetActive(true); // the drawing's offer, looked at only
+        g.Frame();
+        Assert.DoesNotContain("広告", Text("MemoAText") + Text("MemoAWatchLabel") + Text("HintAWatchLabel"));
+        g["MemoA"].SetActive(false);
+        g.Tap("HintAWatch"); // a rewarded ad is loaded, yet the hint opens at once
+        Assert.True(g.Shown("Hint"));
+        Assert.Empty(g.Scene.FindAll("HouseRewarded"));
+        g.Runtime.SetPaused(true);
+        g.Runtime.SetPaused(false); // a restore with an interstitial loaded
+        g.Scene.Get<Noren.Game.Admob.AdsInterstialM>().ShowInterstitialAdCon();
+        g.Frame();
+        Assert.Empty(g.Scene.FindAll("HouseInterstitial"));
+
+        g.Runtime.AdsEnabled = true;
+        RunUntil(g, () => g.Scene.FindAll("HouseBannerBottom").Count == 1); // asked for anew
+    }
+
+    [Fact]
     public void A_banner_answer_that_comes_after_the_return_to_the_title_shows_nowhere_and_the_next_banner_is_alone()
     {
         var settings = Quick();

@@ -118,6 +118,14 @@ public sealed unsafe class RealWindow : IDisposable
 
     static int Shift(nuint mask) => System.Numerics.BitOperations.TrailingZeroCount((ulong)mask);
 
+    /// <summary>Gives the keyboard focus to the window, or takes it away to nowhere, as a window manager's Alt-Tab would.</summary>
+    public void Focus(bool on)
+    {
+        QuietErrors();
+        XSetInputFocus(_display, on ? Window : 0, 0, 0);
+        XFlush(_display);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     /// <summary>
@@ -160,6 +168,8 @@ public sealed unsafe class RealWindow : IDisposable
 
     [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern int XSetInputFocus(IntPtr display, nuint focus, int revertTo, nuint time);
+    [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] static extern int XFetchName(IntPtr display, nuint w, out IntPtr name);
     [DllImport(X11)] static extern int XFree(IntPtr data);

@@ -120,6 +120,36 @@ public class WhatThePlayerSeesTests
     }
 
     [Fact]
+    public void Holding_the_reveal_outlines_the_controls_in_gold_and_letting_go_leaves_the_window_as_it_was()
+    {
+        using var seen = new Seen("reveal");
+        var game = seen.Game;
+        game.Send("tap GStartButton");
+        game.Send("wait 4.1"); // the opening is over and the room stands still
+        using var room = seen.Window.Read();
+        var arrow = game.Send("list").Split(' ').Single(e => e.StartsWith("Right@", StringComparison.Ordinal));
+        var r = arrow[6..arrow.IndexOf('=')].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+
+        Assert.Equal("ok space-down", game.Send("key space-down"));
+        game.Send("wait 0.05");
+        using var held = seen.Window.Read();
+        // a gold line across the arrow's top edge, where the room showed none
+        static bool Gold(SKColor c) => c.Red > 200 && c.Green > 150 && c.Blue < 140;
+        int x = r[0] + r[2] / 2;
+        var column = Enumerable.Range(r[1] - 6, 13).Where(y => y >= 0);
+        Assert.True(column.Any(y => Gold(held.GetPixel(x, y))) && !column.Any(y => Gold(room.GetPixel(x, y))),
+            $"no gold outline at the top edge of the turn arrow {arrow}: {seen.Keep(held, "reveal-held")}");
+        double changed = Changed(room, held);
+        Assert.True(changed > 0.005 && changed < 0.25, $"the reveal changed {changed:P1} of the window: {seen.Keep(held, "reveal-held")}");
+
+        Assert.Equal("ok space-up", game.Send("key space-up"));
+        game.Send("wait 0.05");
+        using var released = seen.Window.Read();
+        Assert.True(Changed(room, released) < 0.001, $"the outlines stayed after the release: {seen.Keep(released, "reveal-released")}");
+        Assert.Equal(0, game.Quit());
+    }
+
+    [Fact]
     public void The_titles_fade_changes_the_window_at_every_frame()
     {
         using var seen = new Seen("fade");
