@@ -74,6 +74,12 @@ public class SettingsWindowTests
             game.Send("wait 0.1"); // the icon is drawn beside the window's opening and given at a frame after
             using var window = RealWindow.Find(screen.Display, "Noren", TimeSpan.FromSeconds(30));
             var icon = window.Icon();
+            // on a loaded machine the drawing may take longer than the first frames
+            for (int tries = 0; icon == null && tries < 50; tries++)
+            {
+                game.Send("wait 0.1");
+                icon = window.Icon();
+            }
             Assert.NotNull(icon);
             var (w, h, argb) = icon.Value;
             Assert.Equal((Noren.Desktop.WindowIcon.Size, Noren.Desktop.WindowIcon.Size), (w, h));
