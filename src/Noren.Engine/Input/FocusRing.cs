@@ -113,21 +113,28 @@ public sealed class FocusRing
     public Target? Move(Scene scene, Vector2 direction)
     {
         if (Focused(scene) is not { } from) return Show(scene);
+        var d = Vector2.Normalize(direction);
+        // inside a cone ahead first, so a neighbour a hair lower in the same row is not "down"; else anything ahead
+        var best = Nearest(scene, from, d, cone: true) ?? Nearest(scene, from, d, cone: false);
+        if (best is { } b) _focused = b.Object;
+        return best ?? from;
+    }
+
+    static Target? Nearest(Scene scene, Target from, Vector2 d, bool cone)
+    {
         Target? best = null;
         float bestScore = float.MaxValue;
-        var d = Vector2.Normalize(direction);
         foreach (var t in Targets(scene))
         {
             if (t.Object == from.Object) continue;
             var v = t.Centre - from.Centre;
             float along = Vector2.Dot(v, d);
-            if (along <= 1) continue;
             float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
+            if (along <= 1 || (cone && along < across / 2)) continue;
             float score = along + 2 * across; // a control straight ahead beats a nearer one off to the side
             if (score < bestScore) (best, bestScore) = (t, score);
         }
-        if (best is { } b) _focused = b.Object;
-        return best ?? from;
+        return best;
     }
 
     /// <summary>Shows the ring on the current focus, or the first control.</summary>
