@@ -28,6 +28,13 @@ public sealed partial class DesktopHost
             pointer.Release(mouse);
             _input.PointerUp(Scene, mouse);
         }
+        if (LostClick())
+        {
+            _runtime.Focus.Hide();
+            pointer.Press(mouse);
+            pointer.Release(mouse);
+            _input.Tap(Scene, mouse);
+        }
         var cursor = Input.IsTappable(Scene, mouse) ? MouseCursor.PointingHand : MouseCursor.Default;
         if (cursor != _cursor) Raylib.SetMouseCursor(_cursor = cursor);
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) KeyMap.Press(Scene, "right-click");
@@ -40,6 +47,32 @@ public sealed partial class DesktopHost
             if (key == "fullscreen") ToggleFullscreen();
             else KeyMap.Press(Scene, key);
         }
+    }
+
+    RawClicks? _raw;
+    bool _rawOpened;
+    int _pressDebt, _releaseDebt, _owedFrames;
+
+    /// <summary>
+    /// Whether the X server saw a whole click that raylib missed (pressed and released inside
+    /// one frame). Owed for two frames running before it is paid, so a click whose events only
+    /// reach raylib a frame later is not counted twice.
+    /// </summary>
+    bool LostClick()
+    {
+        if (!_rawOpened) { _rawOpened = true; _raw = RawClicks.Open(); }
+        if (_raw == null) return false;
+        var (presses, releases) = _raw.Take();
+        _pressDebt += presses - (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0);
+        _releaseDebt += releases - (Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0);
+        bool owed = _pressDebt > 0 && _releaseDebt > 0 && !Raylib.IsMouseButtonDown(MouseButton.Left);
+        _owedFrames = owed ? _owedFrames + 1 : 0;
+        if (_owedFrames < 2) return false;
+        _owedFrames = 0;
+        _pressDebt--;
+        _releaseDebt--;
+        // a click outside the window (the X server reports them all) is not ours
+        return Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
     }
 
     /// <summary>A notch over a slider moves it, else a notch moves the focused slider.</summary>
