@@ -30,7 +30,7 @@ public sealed partial class DesktopHost
         var scene = Scene;
         var camera = scene.Get<Camera>();
         _renderer.Reveal = _runtime.RevealHeld;
-        int signature = _renderer.Signature(scene, camera);
+        int signature = HashCode.Combine(_renderer.Signature(scene, camera), _runtime.Focus.Focused(scene)?.Object);
         // a few times a second all the same: without a compositor, a window uncovered by another needs its picture again
         LastFrameSkipped = _shown && !AlwaysDraw && signature == _shownSignature && (w, h) == _shownSize
             && _sinceShown.ElapsedMilliseconds < RefreshMs;
@@ -72,6 +72,7 @@ public sealed partial class DesktopHost
     {
         Raylib.ClearBackground(Color.Black); // the letterbox bars
         _renderer.Draw(scene, camera, leaveOut);
+        if (leaveOut == null) FocusRingDrawing.Draw(_runtime.Focus.Focused(scene), camera); // above the art, never in a photo
     }
 
     /// <summary>The current state drawn into the frame target, for reading back, without <paramref name="leaveOut"/>.</summary>

@@ -110,6 +110,7 @@ public sealed partial class DesktopHost : IDisposable
         _cache.Dispose();
         _art.Dispose();
         _audio?.Dispose();
+        _raw?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -14,7 +14,7 @@ namespace Noren.Desktop;
 /// </summary>
 public sealed class Driver
 {
-    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key left|right|up|down|back|0-9|ctrl+s|space-down|space-up | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | textures | quit";
+    public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key NAME (tab, shift+tab, enter, esc, arrows, 0-9, ctrl+s, space-down/up, pad-…) | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | textures | quit";
 
     readonly DesktopHost _host;
     readonly ConcurrentQueue<string?> _lines = new();
@@ -106,15 +106,11 @@ public sealed class Driver
                 _drag = new DragState(DesktopHost.ToRenderPixel(new Vector2(F(d[0]), F(d[1]))), DesktopHost.ToRenderPixel(new Vector2(F(d[2]), F(d[3]))),
                     Math.Max(2, (int)Math.Round(secs / DesktopHost.DriverFrameStep)));
                 break;
-            case "key" when arg is "space-down" or "space-up":
-                _host.Frame(DesktopHost.DriverFrameStep, () => _host.Runtime.RevealHeld = arg == "space-down");
-                Say("ok " + arg);
-                break;
             case "key":
-                if (arg is not ("left" or "right" or "up" or "down" or "back" or "ctrl+s" or [>= '0' and <= '9'])) throw new FormatException("key wants left, right, up, down, back, ctrl+s or a digit 0-9");
-                Noren.Engine.Ui.Button? pressed = null;
-                _host.Frame(DesktopHost.DriverFrameStep, () => pressed = DesktopHost.PressKey(_host.Scene, arg));
-                Say(pressed != null ? $"ok pressed {pressed.gameObject.Name}" : "ok nothing to press");
+                if (!KeyMap.Names.Contains(arg)) throw new FormatException($"key wants one of: {string.Join(", ", KeyMap.Names)}");
+                var result = KeyResult.Nothing;
+                _host.Frame(DesktopHost.DriverFrameStep, () => result = KeyMap.Press(_host.Scene, arg));
+                Say("ok " + result.Answer);
                 break;
             case "wait":
                 var seconds = F(arg);
@@ -132,10 +128,12 @@ public sealed class Driver
                     var pr = Renderer.PixelRect(o, cam);
                     return FormattableString.Invariant($"{o.Name}@{pr.X:0},{pr.Y:0},{pr.Width:0},{pr.Height:0}={what}");
                 }
-                var shown = HitTest.ShownButtons(scene).Select(x => Entry(x.Button.gameObject, string.Join('+', x.Button.handlerNames)))
+                var focused = _host.Runtime.Focus.Focused(scene)?.Object;
+                string Mark(SceneObject o) => o == focused ? "=focused" : "";
+                var shown = HitTest.ShownButtons(scene).Select(x => Entry(x.Button.gameObject, string.Join('+', x.Button.handlerNames)) + Mark(x.Button.gameObject))
                     .Concat(scene.Root.SelfAndDescendants()
                         .Where(o => o.ActiveInHierarchy && o.GetComponent<Noren.Engine.Ui.Slider>() != null && HitTest.VisibleRect(o).Width > 0)
-                        .Select(o => Entry(o, "slider")));
+                        .Select(o => Entry(o, "slider") + Mark(o)));
                 Say("ok " + string.Join(' ', shown));
                 break;
             case "active":
@@ -178,6 +176,7 @@ public sealed class Driver
         Noren.Engine.Ui.Button? clicked = null;
         _host.Frame(DesktopHost.DriverFrameStep, () =>
         {
+            _host.Runtime.Focus.Hide(); // as a mouse press hides it in the window
             _host.Runtime.Pointer.Press(pixel);
             _host.Runtime.Pointer.Release(pixel);
             clicked = _host.Input.Tap(_host.Scene, pixel);

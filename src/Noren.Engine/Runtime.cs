@@ -38,6 +38,12 @@ public sealed class Runtime
     /// <summary>The primary pointer, filled by the host (or a test) before each frame's input.</summary>
     public Pointer Pointer { get; } = new();
 
+    /// <summary>The keyboard's and gamepad's ring over one control; the host moves it and taps through it.</summary>
+    public FocusRing Focus { get; } = new();
+
+    /// <summary>Whether the player holds the key or button that outlines every tappable thing; the host fills it.</summary>
+    public bool RevealHeld { get; set; }
+
     /// <summary>Reads the frame just drawn; the host supplies it, tests may supply their own.</summary>
     public IScreenReader? Screen { get; set; }
 
@@ -185,8 +191,6 @@ public sealed class Runtime
 
     public bool Paused => _paused;
 
-    /// <summary>Held down by the player (Space, the middle button, gamepad Y): every tappable thing is outlined while it is.</summary>
-    public bool RevealHeld { get; set; }
 
     /// <summary>The window lost or regained focus, or was minimised or restored; true for paused.</summary>
     public void SetPaused(bool paused)

@@ -130,7 +130,7 @@ public class WhatThePlayerSeesTests
         var arrow = game.Send("list").Split(' ').Single(e => e.StartsWith("Right@", StringComparison.Ordinal));
         var r = arrow[6..arrow.IndexOf('=')].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
 
-        Assert.Equal("ok space-down", game.Send("key space-down"));
+        Assert.Equal("ok reveal held", game.Send("key space-down"));
         game.Send("wait 0.05");
         using var held = seen.Window.Read();
         // a gold line across the arrow's top edge, where the room showed none
@@ -142,7 +142,7 @@ public class WhatThePlayerSeesTests
         double changed = Changed(room, held);
         Assert.True(changed > 0.005 && changed < 0.25, $"the reveal changed {changed:P1} of the window: {seen.Keep(held, "reveal-held")}");
 
-        Assert.Equal("ok space-up", game.Send("key space-up"));
+        Assert.Equal("ok reveal released", game.Send("key space-up"));
         game.Send("wait 0.05");
         using var released = seen.Window.Read();
         Assert.True(Changed(room, released) < 0.001, $"the outlines stayed after the release: {seen.Keep(released, "reveal-released")}");
