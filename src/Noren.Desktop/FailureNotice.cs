@@ -15,7 +15,7 @@ public static class FailureNotice
     {
         string body = $"{message}\n\nThe log: {logPath}";
         if (Notify(body, log)) return "notification";
-        if (DisplayProbe.Problem() == null && Window(body)) return "window";
+        if (DisplayProbe.Problem() == null && Window($"Noren cannot start.\n{body}")) return "window";
         return null;
     }
 
