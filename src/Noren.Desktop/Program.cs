@@ -15,14 +15,12 @@ static class Launcher
         var clock = System.Diagnostics.Stopwatch.StartNew();
         // a player who started the game from the desktop's menu has no terminal to read stderr on
         bool terminal = !Console.IsErrorRedirected;
-        bool tool = args.Contains("--driver");
         Options o;
         try { o = Options.Parse(args); }
         catch (OptionsError e)
         {
             Console.Error.WriteLine($"noren: {e.Message}");
             Console.Error.WriteLine("Try 'noren --help'.");
-            if (!terminal && !tool) FailureNotice.Show($"A wrong option: {e.Message}", "(none: the options are checked before it opens)", _ => { });
             return 2;
         }
         if (o.Help)

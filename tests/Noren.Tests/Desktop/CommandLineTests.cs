@@ -181,7 +181,7 @@ public class CommandLineTests
     /// The built game in a folder of its own, so its scene files can be broken; the native
     /// libraries are large and only read, so they are linked rather than copied.
     /// </summary>
-    static string CopyOfGame()
+    internal static string CopyOfGame()
     {
         var from = AppContext.BaseDirectory;
         var to = Directory.CreateTempSubdirectory("noren-game-").FullName;

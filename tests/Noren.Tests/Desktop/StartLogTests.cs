@@ -69,6 +69,35 @@ public sealed class StartLogTests : IDisposable
     }
 
     [Fact]
+    public void Broken_data_with_no_terminal_is_told_to_the_desktop_and_keeps_the_logs_lines_off_stderr()
+    {
+        var notices = CommandLineTests.FakeNotifySend(Directory.CreateDirectory(Path.Combine(_home, "bin")).FullName);
+        var game = CommandLineTests.CopyOfGame();
+        try
+        {
+            var views = Path.Combine(game, "Scene", "views-right.json");
+            File.WriteAllText(views, File.ReadAllText(views).Replace(", \"handler\": \"MoveSushi.PushButtonGDoorAna\" }", " }"));
+            var r = CommandLineTests.Launch("--mute --ads on", new()
+            {
+                ["HOME"] = _home,
+                ["XDG_STATE_HOME"] = Path.Combine(_home, "state"),
+                ["XDG_CONFIG_HOME"] = Path.Combine(_home, "config"),
+                ["XDG_DATA_HOME"] = Path.Combine(_home, "data"),
+                ["PATH"] = notices + ":" + Environment.GetEnvironmentVariable("PATH"),
+            }, game);
+            Assert.Equal(1, r.Code);
+            // the ad service's line is written before the scene fails: it belongs in the log, not on a stderr nobody reads
+            var log = File.ReadAllText(Path.Combine(_home, "state", "noren", "noren.log"));
+            Assert.Contains("local ads: load", log);
+            Assert.Contains("cannot start: the game's data is broken", log);
+            Assert.StartsWith("noren: the game's data is broken", r.Err);
+            Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(File.ReadAllLines(Path.Combine(notices, "notified")), l => l.Contains("views-right.json"));
+        }
+        finally { Directory.Delete(game, true); }
+    }
+
+    [Fact]
     public async Task Log_lines_reach_standard_error_only_when_it_is_a_terminal()
     {
         if (!File.Exists("/usr/bin/script")) return; // util-linux's script gives the game a terminal
