@@ -45,7 +45,7 @@ public static class FailureNotice
     static bool Window(string body)
     {
         const int width = 640, size = 20, margin = 20;
-        var lines = Wrap(body, (width - 2 * margin) / 10);
+        var lines = Wrap(body, (width - 2 * margin) / 11); // the built-in font is about 11 px a character at 20
         int height = margin * 2 + (lines.Count + 2) * (size + 6);
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(width, height, "Noren cannot start");
