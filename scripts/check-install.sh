@@ -22,13 +22,14 @@ real_path=$PATH
 home="$tmp/home"
 data="$tmp/xdg data"      # a space, as a player's folder may have one
 config="$tmp/xdg-config"
+state="$tmp/xdg state"
 mkdir -p "$home" "$data/noren" "$data/applications" "$config/noren"
 echo '{"kept":true}' >"$data/noren/save.json"
 echo '{"width":540,"height":960}' >"$config/noren/window.json"
 printf '[Desktop Entry]\nType=Application\nName=Other\nExec=other\n' >"$data/applications/other.desktop"
 
 cache="$tmp/xdg-cache"
-as_player() { env HOME="$home" XDG_DATA_HOME="$data" XDG_CONFIG_HOME="$config" XDG_CACHE_HOME="$cache" "$@"; }
+as_player() { env HOME="$home" XDG_DATA_HOME="$data" XDG_CONFIG_HOME="$config" XDG_STATE_HOME="$state" XDG_CACHE_HOME="$cache" "$@"; }
 # every file and folder, but the package caches a dotnet run leaves in HOME
 tree() { (cd "$tmp" && find . -path ./home/.nuget -prune -o -path ./home/.dotnet -prune -o -path './xdg data/NuGet' -prune -o -print | sort); }
 png_size() { od -An -tu1 -j16 -N8 "$1" | awk '{ print $1*16777216+$2*65536+$3*256+$4 "x" $5*16777216+$6*65536+$7*256+$8 }'; }
@@ -104,7 +105,7 @@ sky=$(sed -n 2p <<<"$answers")
 # the title's night sky is blue; without its art the frame is the dark brown backdrop
 check "the installed game draws its title art ($sky)" awk -v s="$sky" 'BEGIN { split(s, c, " "); exit !(c[1] == "ok" && c[4] > c[2] + 15) }'
 check "it saves a screenshot" test -s "$shot"
-check "it keeps its log beside the saves" test -f "$data/noren/noren.log"
+check "it keeps its log in the state folder" test -f "$state/noren/noren.log"
 
 check "the entry names the game in both languages" grep -qx 'Name=Noren' "$entry"
 check "  ...Name[ja]=のれん" grep -qx 'Name\[ja\]=のれん' "$entry"
@@ -129,7 +130,7 @@ else
 fi
 after=$(tree)
 # the game's own files (its log and lock, and the caches it and Mesa keep) may stay; all else is as it was
-extra=$(comm -13 <(echo "$before") <(echo "$after") | grep -vx -e './xdg data/noren/noren.log' -e './xdg data/noren/save.lock' \
+extra=$(comm -13 <(echo "$before") <(echo "$after") | grep -vx -e './xdg state' -e './xdg state/noren' -e './xdg state/noren/noren.log' -e './xdg data/noren/save.lock' \
   -e './shots' -e './shots/title.png' -e './install.log' -e './uninstall.log' -e './xdg-cache' -e './xdg-cache/.*')
 missing=$(comm -23 <(echo "$before") <(echo "$after"))
 check "uninstall leaves nothing it installed${extra:+: $extra}" test -z "$extra"

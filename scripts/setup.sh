@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Installs what the game and its tests need on Debian or Ubuntu, then restores and builds.
-# Safe to run again: it only installs what is missing.
+# Installs what the game and its tests need on Debian or Ubuntu, then restores and builds
+# everything (--no-build: only the packages). Safe to run again: it only installs what is missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -24,4 +24,5 @@ if [ ${#need[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${need[@]}"
 fi
 
+[ "${1:-}" = "--no-build" ] && exit 0
 dotnet build Noren.slnx -c Release -nologo -v quiet

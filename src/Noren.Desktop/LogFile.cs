@@ -3,38 +3,56 @@ using Noren.Engine;
 namespace Noren.Desktop;
 
 /// <summary>
-/// <c>noren.log</c>, appended to. When it cannot be opened, or a write to it fails later, its
-/// lines go to the fallback writer (standard error) instead, so a failed save is never reported
-/// nowhere; the switch is said once.
+/// <c>noren.log</c>, appended to and kept small: past <see cref="MaxBytes"/> it becomes
+/// <c>noren.log.1</c> (replacing the one before) and a fresh file starts. When it cannot be
+/// opened, or a write to it fails later, its lines go to the fallback writer (standard error)
+/// instead, so a failed save is never reported nowhere; the switch is said once.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const string Name = "noren.log";
+
     readonly TextWriter _fallback;
+    readonly long _maxBytes;
     StreamWriter? _file;
 
-    LogFile(StreamWriter? file, TextWriter fallback)
+    LogFile(string path, StreamWriter? file, TextWriter fallback, long maxBytes)
     {
+        FilePath = path;
         _file = file;
         _fallback = fallback;
+        _maxBytes = maxBytes;
     }
 
-    /// <summary>Opens <c>noren.log</c> in <paramref name="dataDir"/>, creating the folder; never throws.</summary>
-    public static LogFile Open(string dataDir, TextWriter fallback)
+    /// <summary>Where the lines go (or would, when the file could not be opened).</summary>
+    public string FilePath { get; }
+
+    /// <summary>Opens <c>noren.log</c> in <paramref name="dir"/>, creating the folder; never throws.</summary>
+    public static LogFile Open(string dir, TextWriter fallback, long maxBytes = DefaultMaxBytes)
     {
-        string path = Path.Combine(dataDir, "noren.log");
+        string path = Path.Combine(dir, Name);
         try
         {
-            Directory.CreateDirectory(dataDir);
-            // opening a FIFO to write waits for a reader, for ever
-            if (CheckedFile.BlocksOpen(path) is { } why) throw new IOException($"it {why}");
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            return new LogFile(new StreamWriter(stream) { AutoFlush = true }, fallback);
+            Directory.CreateDirectory(dir);
+            return new LogFile(path, OpenFile(path, maxBytes), fallback, maxBytes);
         }
         catch (Exception e) when (IsIoError(e))
         {
             fallback.WriteLine($"noren: cannot write the log {path} ({e.Message.TrimEnd('.')}); its lines go to standard error");
-            return new LogFile(null, fallback);
+            return new LogFile(path, null, fallback, maxBytes);
         }
+    }
+
+    static StreamWriter OpenFile(string path, long maxBytes)
+    {
+        // opening a FIFO to write waits for a reader, for ever
+        if (CheckedFile.BlocksOpen(path) is { } why) throw new IOException($"it {why}");
+        var info = new FileInfo(path);
+        // only a plain file is moved aside: a device such as /dev/null keeps taking the lines
+        if (info.Exists && info.LinkTarget == null && info.Length >= maxBytes) File.Move(path, path + ".1", overwrite: true);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        return new StreamWriter(stream) { AutoFlush = true };
     }
 
     /// <summary>Appends a line to the file; false when it could not, and then the line went to the fallback.</summary>
@@ -52,16 +70,24 @@ public sealed class LogFile : IDisposable
         try
         {
             _file.WriteLine(line);
+            if (_file.BaseStream.CanSeek && _file.BaseStream.Length >= _maxBytes) Rotate();
             return true;
         }
         catch (Exception e) when (IsIoError(e))
         {
             _fallback.WriteLine($"noren: writing the log failed ({e.Message.TrimEnd('.')}); its lines go to standard error from now on");
             // the writer may hold the failed line; it is dropped with the writer, not retried
-            try { _file.Dispose(); } catch (Exception d) when (IsIoError(d)) { }
+            try { _file?.Dispose(); } catch (Exception d) when (IsIoError(d)) { }
             _file = null;
             return false;
         }
+    }
+
+    void Rotate()
+    {
+        _file!.Dispose();
+        _file = null;
+        _file = OpenFile(FilePath, _maxBytes);
     }
 
     public void Dispose()

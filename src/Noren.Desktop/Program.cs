@@ -13,6 +13,8 @@ static class Launcher
     public static int Run(string[] args)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // a player who started the game from the desktop's menu has no terminal to read stderr on
+        bool terminal = !Console.IsErrorRedirected;
         Options o;
         try { o = Options.Parse(args); }
         catch (OptionsError e)
@@ -24,6 +26,11 @@ static class Launcher
         if (o.Help)
         {
             Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        if (o.Version)
+        {
+            Console.WriteLine($"noren {Options.GameVersion}");
             return 0;
         }
 
@@ -42,21 +49,54 @@ static class Launcher
         NativeHeap.KeepLean();
         var dataDir = UserFolders.DataFolder(o.DataDir, out var dataNote);
         var configDir = UserFolders.ConfigFolder(out var configNote);
+        var stateDir = UserFolders.StateFolder(o.DataDir, out var stateNote);
         var log = new Log();
-        using var logFile = LogFile.Open(dataDir, Console.Error);
+        using var logFile = LogFile.Open(stateDir, Console.Error);
         log.Sink = line =>
         {
-            var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}";
             bool inFile;
-            lock (log) inFile = logFile.WriteLine(stamped);
+            lock (log) inFile = logFile.WriteLine(Stamped(line));
             // without a log file the line is on standard error already
-            if (!o.Driver && inFile) Console.Error.WriteLine(line);
+            if (!o.Driver && inFile && terminal) Console.Error.WriteLine(line);
         };
+        log.Write($"noren {Options.GameVersion} starting, options: {(args.Length == 0 ? "(none)" : string.Join(' ', args))}");
         if (dataNote != null) log.Write(dataNote);
         if (configNote != null) log.Write(configNote);
+        if (stateNote != null) log.Write(stateNote);
+        int code = 1;
+        try
+        {
+            code = Play(o, dataDir, configDir, log, logFile, clock, terminal);
+            return code;
+        }
+        finally
+        {
+            log.Write($"exit {code} after {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+    }
 
+    /// <summary>Says a start that failed on stderr and in the log, and where the player sees it when there is no terminal.</summary>
+    static void Fail(string message, Options o, Log log, LogFile logFile, bool terminal)
+    {
+        Console.Error.WriteLine($"noren: {message}");
+        FileOnly(log, logFile, $"cannot start: {message}");
+        if (terminal || o.Driver) return;
+        var how = FailureNotice.Show(message, logFile.FilePath, log.Write);
+        log.Write(how == null ? "the failure could not be shown: no notify-send and no window" : $"the failure was shown in a {how}");
+    }
+
+    /// <summary>A line for the file alone: its words are on standard error already.</summary>
+    static void FileOnly(Log log, LogFile logFile, string line)
+    {
+        lock (log) logFile.TryFile(Stamped(line));
+    }
+
+    static string Stamped(string line) => $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}";
+
+    static int Play(Options o, string dataDir, string configDir, Log log, LogFile logFile, System.Diagnostics.Stopwatch clock, bool terminal)
+    {
         // the font, the save and the scene load while the window opens: the window must be made on this thread
-        var loading = Task.Run(() => Load(o, dataDir, configDir, log));
+        var loading = Task.Run(() => Load(o, dataDir, configDir, log, logFile.FilePath));
         bool windowOpen = DesktopHost.OpenWindow(o, WindowSettings.Load(configDir, log.Write), out var windowProblem);
         var loaded = loading.GetAwaiter().GetResult();
         // the same order of complaints as when nothing ran side by side: the font, the data, then the display
@@ -65,14 +105,17 @@ static class Launcher
             if (windowOpen) Raylib_cs.Raylib.CloseWindow();
             if (loaded.Failure == null)
             {
+                // no display: nothing could show it but the terminal and the log
                 Console.Error.WriteLine($"noren: {windowProblem}");
+                FileOnly(log, logFile, $"cannot start: {windowProblem}");
                 return 3;
             }
             if (loaded.Trace != null) lock (log) logFile.TryFile(loaded.Trace);
-            Console.Error.WriteLine($"noren: {loaded.Failure}");
+            Fail(loaded.Failure, o, log, logFile, terminal);
             return loaded.ExitCode;
         }
         var (typeface, runtime) = (loaded.Typeface!, loaded.Runtime!);
+        log.Write($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, font {typeface.FamilyName}, data folder {dataDir}, config folder {configDir}, log {logFile.FilePath}");
         runtime.Photos = new PhotoFolder(Path.Combine(UserFolders.PicturesFolder(out var picturesNote), "noren"), PngFile.Encode);
         if (picturesNote != null) log.Write(picturesNote);
         runtime.Resume = new ResumeFile(configDir, log);
@@ -94,7 +137,7 @@ static class Launcher
         {
             // the whole trace goes to the log file, one plain line to the player
             lock (log) logFile.TryFile(e.ToString());
-            Console.Error.WriteLine($"noren: stopped by an internal error ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}. Your progress is saved.");
+            Console.Error.WriteLine($"noren: stopped by an internal error ({e.GetType().Name}: {e.Message}); details are in {logFile.FilePath}. Your progress is saved.");
             return 1;
         }
         return 0;
@@ -103,7 +146,7 @@ static class Launcher
     sealed record Loaded(SkiaSharp.SKTypeface? Typeface, Runtime? Runtime, string? Failure = null, int ExitCode = 0, string? Trace = null);
 
     /// <summary>Everything the first frame needs that is not the window; failures come back as what to tell the player.</summary>
-    static Loaded Load(Options o, string dataDir, string configDir, Log log)
+    static Loaded Load(Options o, string dataDir, string configDir, Log log, string logPath)
     {
         var typeface = FontFinder.Find(o.Font, out var fontProblem);
         if (typeface == null) return new(null, null, fontProblem, 2);
@@ -121,7 +164,7 @@ static class Launcher
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // a fault the checks did not foresee: still one line, the trace in the log
-            return new(typeface, null, $"the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {Path.Combine(dataDir, "noren.log")}", 1, e.ToString());
+            return new(typeface, null, $"the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {logPath}", 1, e.ToString());
         }
     }
 

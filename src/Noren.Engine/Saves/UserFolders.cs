@@ -26,6 +26,20 @@ public static class UserFolders
     }
 
     /// <summary>
+    /// The log's folder: <paramref name="overrideDir"/> (from <c>--data-dir</c>, which keeps a
+    /// test's or a second player's whole game in one place) when given, else
+    /// <c>$XDG_STATE_HOME/noren</c>, else <c>~/.local/state/noren</c>, else <c>./.noren-state</c>.
+    /// </summary>
+    public static string StateFolder(string? overrideDir, Func<string, string?> getEnv, out string? note)
+    {
+        note = null;
+        if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
+        return Resolve(getEnv, "XDG_STATE_HOME", Path.Combine(".local", "state"), ".noren-state", out note);
+    }
+
+    public static string StateFolder(string? overrideDir, out string? note) => StateFolder(overrideDir, FromProcess, out note);
+
+    /// <summary>
     /// The settings folder: <c>$XDG_CONFIG_HOME/noren</c>, else <c>~/.config/noren</c>, else
     /// <c>./.noren-config</c> with a <paramref name="note"/> saying so.
     /// </summary>

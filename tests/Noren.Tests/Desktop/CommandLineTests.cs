@@ -9,6 +9,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--size 540x960 --mute --speed 4 --driver", 540, 960, 4)]
     [InlineData("--fullscreen", null, null, 1)]
+    [InlineData("--size=540x960 --speed=4 --ads=off", 540, 960, 4)]
     public void Good_options_are_read(string args, int? w, int? h, int speed)
     {
         var o = Options.Parse(args.Split(' '));
@@ -27,6 +28,10 @@ public class CommandLineTests
     [InlineData("--ads maybe", "--ads wants on or off, not \"maybe\"")]
     [InlineData("--ads", "--ads needs a value")]
     [InlineData("--font --mute", "--font needs a value")]
+    [InlineData("--mute=yes", "--mute takes no value, not \"yes\"")]
+    [InlineData("--size=", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--data-dir=", "--data-dir needs a folder, not an empty name")]
+    [InlineData("--sizes=540x960", "unknown option \"--sizes\"")]
     public void A_bad_option_says_what_is_wrong(string args, string message) =>
         Assert.Contains(message, Assert.Throws<OptionsError>(() => Options.Parse(args.Split(' '))).Message);
 
@@ -61,12 +66,34 @@ public class CommandLineTests
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(gameDir ?? AppContext.BaseDirectory, "noren.dll"));
         foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+        TakeNotices(psi);
         foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// A failed start with no terminal (as here) tells the desktop; a stand-in notify-send takes
+    /// the notice, so no test waits on the window that would show without one.
+    /// </summary>
+    internal static void TakeNotices(ProcessStartInfo psi, string? folder = null)
+    {
+        folder ??= SharedNotices.Value;
+        psi.Environment["PATH"] = folder + ":" + Environment.GetEnvironmentVariable("PATH");
+    }
+
+    static readonly Lazy<string> SharedNotices = new(() => FakeNotifySend(Directory.CreateTempSubdirectory("noren-notices-").FullName));
+
+    /// <summary>A notify-send in <paramref name="folder"/> that writes its arguments, one a line, to <c>notified</c> there.</summary>
+    internal static string FakeNotifySend(string folder)
+    {
+        var script = Path.Combine(folder, "notify-send");
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{Path.Combine(folder, "notified")}'\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return folder;
     }
 
     [Fact]
@@ -76,6 +103,11 @@ public class CommandLineTests
         var help = Launch("--help");
         Assert.Equal(0, help.Code);
         Assert.Contains("--data-dir", help.Out);
+
+        var version = Launch("--version");
+        Assert.Equal(0, version.Code);
+        Assert.Matches(@"^noren \d+\.\d+\.\d+\S*\n$", version.Out);
+        Assert.Equal($"noren {Options.GameVersion}\n", version.Out);
 
         var bad = Launch("--size huge");
         Assert.Equal(2, bad.Code);
@@ -149,7 +181,7 @@ public class CommandLineTests
     /// The built game in a folder of its own, so its scene files can be broken; the native
     /// libraries are large and only read, so they are linked rather than copied.
     /// </summary>
-    static string CopyOfGame()
+    internal static string CopyOfGame()
     {
         var from = AppContext.BaseDirectory;
         var to = Directory.CreateTempSubdirectory("noren-game-").FullName;

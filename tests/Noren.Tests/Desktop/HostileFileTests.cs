@@ -183,6 +183,7 @@ public sealed class HostileFileTests : IDisposable
         var font = Path.Combine(_dir, "font.ttf");
         Run("mkfifo", font);
         var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "noren.dll"), "--font", font, "--data-dir", data]) { RedirectStandardError = true };
+        CommandLineTests.TakeNotices(psi);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(30_000), "a FIFO as the font hung the launch");

@@ -42,4 +42,25 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("", fallback.ToString());
         Assert.Equal(["game data loaded"], File.ReadAllLines(Path.Combine(good, "noren.log")));
     }
+
+    [Fact]
+    public void The_log_is_rotated_past_its_bound_keeping_one_old_file()
+    {
+        string log = Path.Combine(_dir, "noren.log"), old = log + ".1";
+        var line = new string('x', 99); // 100 bytes a line with its newline
+        using (var f = LogFile.Open(_dir, TextWriter.Null, maxBytes: 1000))
+        {
+            for (int k = 0; k < 25; k++) Assert.True(f.WriteLine(line));
+        }
+        // 25 lines: 10 filled the first file, 10 the next, which replaced it as .1, and 5 are in the current one
+        Assert.Equal(1000, new FileInfo(old).Length);
+        Assert.Equal(500, new FileInfo(log).Length);
+        Assert.Equal([log, old], Directory.GetFiles(_dir).Order());
+
+        // a file already over the bound at the start is moved aside before the first line
+        File.WriteAllText(log, new string('y', 1200));
+        using (var f = LogFile.Open(_dir, TextWriter.Null, maxBytes: 1000)) f.WriteLine("started");
+        Assert.Equal(1200, new FileInfo(old).Length);
+        Assert.Equal(["started"], File.ReadAllLines(log));
+    }
 }
