@@ -68,6 +68,9 @@ public sealed class Runtime
 
     IAdService? _ads;
 
+    /// <summary>Whether the host gave an ad service at all (none with <c>--ads off</c>), whatever the player's switch says.</summary>
+    public bool HasAdService => _ads != null;
+
     /// <summary>The advertising service; none, or ads switched off by the player, means every placement takes its no-ad path.</summary>
     public IAdService? Ads
     {

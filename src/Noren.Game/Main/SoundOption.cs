@@ -41,6 +41,7 @@ public sealed class SoundOption : Component
 
     public void ToggleAds()
     {
+        if (!Runtime.HasAdService) return; // --ads off rules for this run; the kept switch stays as it was
         Runtime.AdsEnabled = !Runtime.AdsEnabled;
         Runtime.Settings.AdsEnabled = Runtime.AdsEnabled;
         Runtime.Settings.Save();
@@ -76,7 +77,7 @@ public sealed class SoundOption : Component
     void ShowSwitches()
     {
         if (noDeviceNote != null && noDeviceNote.ActiveSelf == Runtime.SoundDevice) noDeviceNote.SetActive(!Runtime.SoundDevice);
-        (bool Mute, bool Full, bool Ads) now = (audioMixer.Muted, Runtime.IsFullscreen?.Invoke() == true, Runtime.AdsEnabled);
+        (bool Mute, bool Full, bool Ads) now = (audioMixer.Muted, Runtime.IsFullscreen?.Invoke() == true, Runtime.AdsEnabled && Runtime.HasAdService);
         if (_shown == now) return; // a label changed only when its switch did: no text made every frame
         _shown = now;
         if (muteLabel != null) muteLabel.text = "消音：" + OnOff(now.Mute);

@@ -16,7 +16,7 @@ public class SettingsFileTests
         var dir = Folder();
         try
         {
-            var g = new TestGame(configFolder: dir);
+            var g = new TestGame(configFolder: dir, ads: _ => new Noren.Tests.Ads.ScriptedAds());
             g.NewGame();
             g.Tap("MenuButton");
             g.Tap("MenuSound");
@@ -30,7 +30,7 @@ public class SettingsFileTests
             Assert.Equal(0f, g.Runtime.Audio.Mixer.Gain("SEVol")); // muted: silent, whatever the slider
             Assert.False(g.Runtime.AdsEnabled);
 
-            var again = new TestGame(configFolder: dir);
+            var again = new TestGame(configFolder: dir, ads: _ => new Noren.Tests.Ads.ScriptedAds());
             var mixer = again.Runtime.Audio.Mixer;
             Assert.Equal(-22.5f, mixer.Parameters["BGMVol"]);
             Assert.Equal(-8f, mixer.Parameters["SEVol"]);
@@ -48,6 +48,26 @@ public class SettingsFileTests
             Assert.False(mixer.Muted);
             Assert.Equal(mixer.Gain("SEVol"), MathF.Pow(10, -8 / 20f), 4);
             Assert.Contains("\"mute\": false", File.ReadAllText(Path.Combine(dir, SettingsFile.FileName)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Without_an_ad_service_the_switch_reads_off_and_leaves_the_kept_choice_alone()
+    {
+        var dir = Folder();
+        try
+        {
+            var g = new TestGame(configFolder: dir); // as with --ads off
+            g.NewGame();
+            g.Tap("MenuButton");
+            g.Tap("MenuSound");
+            g.Frame();
+            Assert.Equal("広告：オフ", g["AdsLabel"].GetComponent<TextLabel>()!.text);
+            g.Tap("AdsSwitch");
+            g.Frame();
+            Assert.Equal("広告：オフ", g["AdsLabel"].GetComponent<TextLabel>()!.text);
+            Assert.True(g.Runtime.Settings.AdsEnabled); // the next start without --ads off still shows ads
         }
         finally { Directory.Delete(dir, true); }
     }
