@@ -30,14 +30,29 @@ public sealed class TimedSteps
     /// <summary>Runs every step due by now. Steps requested while running wait for a later frame.</summary>
     internal void RunDue()
     {
-        var now = _clock.Time;
-        bool any = false;
-        foreach (var p in _pending) any |= p.Due <= now + 1e-6;
-        if (!any) return;
         // a small tolerance so 1.4 s requested at t=0 runs on the frame that reaches 1.4 despite float sums
-        var due = _pending.Where(p => p.Due <= now + 1e-6).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
-        if (due.Count == 0) return;
-        foreach (var p in due) _pending.Remove(p);
+        var by = _clock.Time + 1e-6;
+        foreach (var p in _pending)
+            if (p.Due <= by)
+            {
+                RunDueBy(by);
+                return;
+            }
+    }
+
+    // apart from the check above, so a frame with nothing due allocates nothing
+    readonly List<Pending> _due = new();
+    static readonly Comparison<Pending> Soonest = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+
+    void RunDueBy(double by)
+    {
+        _due.Clear();
+        foreach (var p in _pending)
+            if (p.Due <= by) _due.Add(p);
+        _due.Sort(Soonest);
+        _pending.RemoveAll(p => p.Due <= by);
+        // a step may request more, or reload the scene: run from a copy of what was due
+        var due = _due.ToArray();
         foreach (var p in due)
             if (!p.Owner.Destroyed) p.Method.Invoke(p.Owner, null);
     }
