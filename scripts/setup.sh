@@ -12,6 +12,7 @@ dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
 dpkg -s libxtst6 >/dev/null 2>&1 || need+=(libxtst6) # XTest: the window tests press keys and click as a device does
+dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6) # XInput: the game reads a click pressed and released within one frame
 dpkg -s libasound2 >/dev/null 2>&1 || dpkg -s libasound2t64 >/dev/null 2>&1 || need+=(alsa-lib)
 if [ ${#need[@]} -gt 0 ]; then
   sudo=""
