@@ -51,9 +51,12 @@ public sealed partial class GameManager
 
     public void SRoNi()
     {
-        CenterRD.SetActive(true);
+        // a second tap runs a second show; by its end the player may have left by the first one's back button
+        if (MoveSushi.ViewAt(panelWalls.LocalPosition) == LaneView) CenterRD.SetActive(true);
         STamago.SetActive(true);
     }
+
+    const int LaneView = 34;
 
     public void PushButtonSushiRF()
     {
