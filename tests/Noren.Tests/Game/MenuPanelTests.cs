@@ -50,7 +50,6 @@ public class MenuPanelTests
     {
         var g = new TestGame();
         g.NewGame();
-        g.Nav.DisplayWall34(); // at the lane, where its back button belongs
         var t0 = g.Time;
         g.GM.PushButtonSushiR();
         g.RunTo(t0 + 0.5);
