@@ -15,6 +15,9 @@ public sealed class Camera : Component
 
     public Vector2 CanvasSize = Layout;
 
+    /// <summary>The layout point at the viewport's centre: off zero when only a part of the canvas is shown.</summary>
+    public Vector2 CanvasCentre = Vector2.Zero;
+
     /// <summary>The viewport in screen pixels, origin top-left, as a window draws.</summary>
     public RectF PixelViewport()
     {
@@ -37,13 +40,13 @@ public sealed class Camera : Component
     {
         var v = PixelViewport();
         var k = PixelsPerUnit;
-        return new Vector2(v.X + v.Width / 2 + world.X * k, v.Y + v.Height / 2 - world.Y * k);
+        return new Vector2(v.X + v.Width / 2 + (world.X - CanvasCentre.X) * k, v.Y + v.Height / 2 - (world.Y - CanvasCentre.Y) * k);
     }
 
     public Vector2 ScreenToWorldPoint(Vector2 screen)
     {
         var v = PixelViewport();
         var k = PixelsPerUnit;
-        return new Vector2((screen.X - v.X - v.Width / 2) / k, (v.Y + v.Height / 2 - screen.Y) / k);
+        return new Vector2((screen.X - v.X - v.Width / 2) / k + CanvasCentre.X, (v.Y + v.Height / 2 - screen.Y) / k + CanvasCentre.Y);
     }
 }

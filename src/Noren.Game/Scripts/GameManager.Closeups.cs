@@ -39,6 +39,7 @@ public sealed partial class GameManager
     // the sushi lane: the first sushi comes round at 1.5 s, the second at 3.0 s
     public void PushButtonSushiR()
     {
+        laneTappedIn = MoveSushi.ViewAt(panelWalls.LocalPosition);
         CenterRD.SetActive(false);
         Invoke(nameof(SRo), StepDelay);
     }
@@ -51,9 +52,12 @@ public sealed partial class GameManager
 
     public void SRoNi()
     {
-        CenterRD.SetActive(true);
+        // a second tap runs a second show; by its end the player may have left by the first one's back button
+        if (MoveSushi.ViewAt(panelWalls.LocalPosition) == laneTappedIn) CenterRD.SetActive(true);
         STamago.SetActive(true);
     }
+
+    int laneTappedIn;
 
     public void PushButtonSushiRF()
     {

@@ -1,3 +1,4 @@
+using Noren.Game.Scripts;
 using Noren.Engine.Input;
 using Xunit;
 
@@ -71,5 +72,21 @@ public class LaneShowTests
         g.Tap(plate + "Tap");
         g.Frame();
         Assert.Equal(waiting, X(g, plate));
+    }
+
+    [Fact]
+    public void A_second_tap_on_the_turning_lane_leaves_no_back_button_behind_in_the_next_views()
+    {
+        var g = AtTheLane();
+        double tapped = g.Time;
+        g.Tap("LaneTap");
+        g.RunTo(tapped + 0.5);
+        g.Tap("LaneTap");
+        g.RunTo(tapped + 3.05); // the first show is over: its back button is back
+        g.Tap("CenterRDown");
+        g.Tap("CenterDown");
+        g.RunTo(tapped + 4.0); // the second show ends while the player is two views away
+        Assert.Equal(28, MoveSushi.ViewAt(g["panelWalls"].LocalPosition));
+        Assert.False(g.Shown("CenterRDown"), "the lane's back button shows in view 28");
     }
 }

@@ -26,13 +26,26 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_camera_follows_the_screen_every_frame()
+    public void The_camera_follows_the_screen_every_frame_and_without_ads_leaves_the_banner_strip_out()
     {
-        var g = new TestGame();
+        var g = new TestGame(ads: _ => new Noren.Tests.Ads.ScriptedAds()); // a service: the strip stays
         g.Runtime.ScreenWidth = 1200;
         g.Runtime.ScreenHeight = 1600;
         g.Frame();
-        Assert.Equal(new RectF(0.125f, 0, 0.75f, 1), g.Scene.Get<Camera>().rect);
+        var cam = g.Scene.Get<Camera>();
+        Assert.Equal(new RectF(0.125f, 0, 0.75f, 1), cam.rect);
+
+        // ads off: a 9:15 frame, the strip's top edge at the foot of the screen
+        g.Runtime.AdsEnabled = false;
+        g.Frame();
+        Assert.Equal(0.1f, cam.rect.X, 4);
+        Assert.Equal(0.8f, cam.rect.Width, 4);
+        Assert.Equal((0f, 1f), (cam.rect.Y, cam.rect.Height));
+        Assert.Equal(1600, cam.WorldToScreenPoint(new Vector2(0, -840)).Y, 2);
+        Assert.Equal(0, cam.WorldToScreenPoint(new Vector2(0, 960)).Y, 2);
+        var foot = cam.ScreenToWorldPoint(new Vector2(600, 1600));
+        Assert.Equal(0, foot.X, 2);
+        Assert.Equal(-840, foot.Y, 2);
     }
 
     [Fact]

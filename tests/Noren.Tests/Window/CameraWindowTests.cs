@@ -104,7 +104,8 @@ public class CameraWindowTests
         Assert.Equal("ok true", game.Send("active enlargedImage"));
         Assert.Equal("ok true", game.Send("active deleteButton"));
         using var big = game.Screenshot("camera-enlarged");
-        var frame = Mean(room, 0, 0, room.Width, room.Height);
+        int bar = Math.Max(0, (room.Height - room.Width * 15 / 9) / 2) + 1; // ads off: a 9:15 frame between bars
+        var frame = Mean(room, 0, bar, room.Width, room.Height - bar);
         var enlarged = Mean(big, (int)(big.Width * 0.1), (int)(big.Height * 0.03), (int)(big.Width * 0.9), (int)(big.Height * 0.84));
         Assert.True(Distance(frame, enlarged) < 30, $"the room {frame} and its enlarged photo {enlarged}");
 

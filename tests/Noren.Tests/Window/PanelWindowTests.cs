@@ -30,8 +30,9 @@ public class PanelWindowTests
         game.Send("wait 4.2");
         Assert.Equal("ok pressed HasiI", game.Send("tap HasiI"));
         var list = game.Send("list");
-        // the top bar's memo button, the view's ceiling just under the bar, the chopsticks' icon, the banner's strip under the bar
-        var probes = new[] { Centre(list, "MemoButton"), (X: 270, Y: 64), Centre(list, "HasiS"), (X: 270, Y: 930) };
+        // the top bar's memo button, the view's ceiling just under the bar, the chopsticks' icon
+        // (ads are off here, so there is no banner strip under the bar to probe)
+        var probes = new[] { Centre(list, "MemoButton"), (X: 270, Y: 64), Centre(list, "HasiS") };
         var bright = probes.Select(p => Pixel(game, p)).ToArray();
         const double a = 0xB0 / 255.0;
         var shade = (R: 0x1A, G: 0x12, B: 0x0C);

@@ -72,19 +72,27 @@ public class WhatThePlayerSeesTests
         return (double)changed / (a.Width * a.Height);
     }
 
-    static double Brightness(SKBitmap b)
+    static double Brightness(SKBitmap b) => Brightness(b, 0, b.Height);
+
+    static double Brightness(SKBitmap b, int y0, int y1)
     {
         long sum = 0;
-        for (int y = 0; y < b.Height; y += 2)
+        int rows = 0;
+        for (int y = y0; y < y1; y += 2, rows++)
             for (int x = 0; x < b.Width; x += 2)
             {
                 var c = b.GetPixel(x, y);
                 sum += c.Red + c.Green + c.Blue;
             }
-        return sum / (3.0 * ((b.Height + 1) / 2) * ((b.Width + 1) / 2));
+        return sum / (3.0 * rows * ((b.Width + 1) / 2));
     }
 
-    static bool IsWhite(SKBitmap b) => Brightness(b) > 250;
+    // with ads off the frame is 9:15, with bars above and below it in a 9:16 window
+    static bool IsWhite(SKBitmap b)
+    {
+        int bar = Math.Max(0, (b.Height - b.Width * 15 / 9) / 2) + 1;
+        return Brightness(b, bar, b.Height - bar) > 250;
+    }
 
     /// <summary>The centre of a shown button, in window pixels, from the driver's list.</summary>
     static (int X, int Y) Centre(GameProcess game, string name)
