@@ -96,20 +96,34 @@ public sealed class Scene
     {
         StartPass();
         var all = _snapshot ??= _components.ToArray();
+        if (!ReferenceEquals(_tickedFor, all))
+        {
+            // only the components that do something per frame or per step are walked every frame
+            _tickedFor = all;
+            _updaters = Array.FindAll(all, c => Overrides(c.GetType(), nameof(Component.Update)));
+            _fixedUpdaters = Array.FindAll(all, c => Overrides(c.GetType(), nameof(Component.FixedUpdate)));
+        }
         var fixedDt = Runtime.Clock.FixedDeltaTime;
         _physicsDebt += dt;
         while (_physicsDebt >= fixedDt)
         {
             _physicsDebt -= fixedDt;
-            foreach (var c in all)
+            foreach (var c in _fixedUpdaters)
                 if (c.Started && !c.Destroyed && c.IsActive) c.FixedUpdate();
             _physics?.Step(fixedDt);
         }
-        foreach (var c in all)
+        foreach (var c in _updaters)
             if (c.Started && !c.Destroyed && c.IsActive) c.Update();
         Steps.RunDue();
         Routines.RunFrame();
     }
+
+    Component[]? _tickedFor;
+    Component[] _updaters = [], _fixedUpdaters = [];
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> s_overrides = new();
+
+    static bool Overrides(Type type, string method) => s_overrides.GetOrAdd((type, method), key =>
+        key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
 
     internal void EndOfFrame() => Routines.RunEndOfFrame();
 
