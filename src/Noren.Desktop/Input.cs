@@ -61,10 +61,7 @@ public sealed class Input
         return hit?.GetComponent<Button>() is { interactable: true } || hit?.GetComponent<Slider>() != null;
     }
 
-    /// <summary>
-    /// Presses the shown control with a tag ("turn-left", "turn-right", "back", "menu") if a tap
-    /// on it would reach it; the first tag with a reachable control wins.
-    /// </summary>
+    /// <summary>Presses the shown control of that name if a tap on it would reach it.</summary>
     public static Button? PressNamed(Scene scene, string name)
     {
         foreach (var (b, r) in HitTest.ShownButtons(scene))
@@ -86,18 +83,18 @@ public sealed class Input
     }
 
     static bool IsClose(SceneObject o) =>
-        o.Tag is "close-detail" or "camera-close" || o.Name.EndsWith("Close", StringComparison.Ordinal)
+        o.Tag is "close-detail" or "camera-close" or HouseAdCard.CloseTag || o.Name.EndsWith("Close", StringComparison.Ordinal)
         || o.Name.EndsWith("No", StringComparison.Ordinal) || o.Name == "backButton";
 
+    /// <summary>
+    /// Presses the shown control with a tag ("turn-left", "turn-right", "back", "menu") if a tap
+    /// on it would reach it; the first tag with a reachable control wins.
+    /// </summary>
     public static Button? PressTagged(Scene scene, params string[] tags)
     {
         foreach (var tag in tags)
             foreach (var (b, r) in HitTest.ShownButtons(scene))
-            {
-                if (b.gameObject.Tag != tag) continue;
-                var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-                if (HitTest.ButtonAt(scene, centre) == b && b.Click()) return b;
-            }
+                if (b.gameObject.Tag == tag && Reaches(scene, b, r) && b.Click()) return b;
         return null;
     }
 }
