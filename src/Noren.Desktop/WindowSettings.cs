@@ -45,7 +45,10 @@ public sealed class WindowSettings
         {
             Directory.CreateDirectory(folder);
             var tmp = Path.Combine(folder, "window.json.tmp");
-            File.WriteAllText(tmp, $"{{\"Width\":{Width},\"Height\":{Height},\"Fullscreen\":{(Fullscreen ? "true" : "false")}}}");
+            File.Delete(tmp); // a left-over, or a link: removed, never written through
+            var json = $"{{\"Width\":{Width},\"Height\":{Height},\"Fullscreen\":{(Fullscreen ? "true" : "false")}}}";
+            using (var file = File.OpenHandle(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                RandomAccess.Write(file, System.Text.Encoding.UTF8.GetBytes(json), 0);
             File.Move(tmp, Path.Combine(folder, "window.json"), overwrite: true);
             return true;
         }

@@ -190,4 +190,16 @@ public sealed class HostileFileTests : IDisposable
         Assert.Equal(2, p.ExitCode);
         Assert.Contains($"noren: the font file \"{font}\" is a named pipe (FIFO), not a file", await err);
     }
+    [Fact]
+    public void The_window_size_is_never_written_through_a_link_in_its_temporary_place()
+    {
+        var outside = Path.Combine(_dir, "outside");
+        File.WriteAllText(outside, "kept");
+        File.CreateSymbolicLink(Path.Combine(_dir, "window.json.tmp"), outside);
+
+        Assert.True(new WindowSettings { Width = 600, Height = 900 }.Save(_dir));
+        Assert.Equal("kept", File.ReadAllText(outside));
+        var back = WindowSettings.Load(_dir, _ => { });
+        Assert.Equal((600, 900), (back.Width, back.Height));
+    }
 }
