@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Noren.ArtBuild;
 
 /// <summary>
-/// The typefaces the art names, found through the system's font manager (fontconfig on Linux).
+/// The typefaces the art names (one thread), found through the system's font manager (fontconfig on Linux).
 /// A family that is not installed stops the build: drawing the text in whatever face the
 /// system offers instead would quietly ship other pictures.
 /// </summary>
@@ -11,7 +11,6 @@ public sealed class Faces : IDisposable
 {
     readonly SKFontManager _fonts;
     readonly Dictionary<(string Family, int Weight), SKTypeface> _known = new();
-    readonly object _lock = new();
 
     public Faces(SKFontManager? fonts = null) => _fonts = fonts ?? SKFontManager.Default;
 
@@ -20,20 +19,17 @@ public sealed class Faces : IDisposable
     {
         var families = familyList.Split(',').Select(f => f.Trim().Trim('\'', '"').Trim()).Where(f => f.Length > 0).ToList();
         if (families.Count == 0) throw new ArtError("a text names no font family");
-        lock (_lock)
+        foreach (var family in families)
         {
-            foreach (var family in families)
+            if (_known.TryGetValue((family, weight), out var known)) return known;
+            var face = _fonts.MatchFamily(family, new SKFontStyle(weight, (int)SKFontStyleWidth.Normal, SKFontStyleSlant.Upright));
+            // fontconfig may answer with a stand-in of another family; only the named one will do
+            if (face != null && string.Equals(face.FamilyName, family, StringComparison.OrdinalIgnoreCase))
             {
-                if (_known.TryGetValue((family, weight), out var known)) return known;
-                var face = _fonts.MatchFamily(family, new SKFontStyle(weight, (int)SKFontStyleWidth.Normal, SKFontStyleSlant.Upright));
-                // fontconfig may answer with a stand-in of another family; only the named one will do
-                if (face != null && string.Equals(face.FamilyName, family, StringComparison.OrdinalIgnoreCase))
-                {
-                    _known[(family, weight)] = face;
-                    return face;
-                }
-                face?.Dispose();
+                _known[(family, weight)] = face;
+                return face;
             }
+            face?.Dispose();
         }
         var named = string.Join(", ", families.Select(f => $"\"{f}\""));
         throw new ArtError($"the font family {named} is not installed, and the art's text is turned into outlines with it when the game is built; " +

@@ -42,7 +42,7 @@ foreach (var relative in files)
         var line = e is ArtError { Line: > 0 } a ? $"({a.Line})" : "";
         // the form MSBuild shows as an error of that file and line
         Console.Error.WriteLine($"{Path.GetFullPath(from)}{line}: error ART1: {e.Message}");
-        try { File.Delete(to); } catch (IOException) { }
+        try { File.Delete(to); File.Delete(to + ".part"); } catch (IOException) { }
     }
 }
 if (failed > 0) return 1;
