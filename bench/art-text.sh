@@ -3,11 +3,13 @@
 # two builds of the game (OLD-DIR and NEW-DIR, each a folder with noren.dll) take turns, RUNS
 # rounds, each start with an empty picture cache, so every picture is rasterised. Times the
 # start to the driver's first answer (the first title frame is on screen) and a whole
-# --render-views (every view, item, lock and panel drawn), and gives the size of each Art folder.
+# --render-views (every view, item, lock and panel drawn), and gives the size of each Art folder;
+# then the game's rasteriser of this tree draws every picture that had text from both Art
+# folders in one process, taking turns (bench/Noren.ArtBench), the quieter figure.
 #   bench/art-text.sh OLD-DIR NEW-DIR [RUNS]   (default 3; needs Xvfb)
 set -uo pipefail
 [ $# -ge 2 ] || { echo "usage: bench/art-text.sh OLD-DIR NEW-DIR [RUNS]" >&2; exit 2; }
-old=$1 new=$2 runs=${3:-3}
+old=$(realpath -- "$1") new=$(realpath -- "$2") runs=${3:-3}
 for d in "$old" "$new"; do [ -f "$d/noren.dll" ] || { echo "art-text.sh: no noren.dll in $d" >&2; exit 2; }; done
 [[ "$runs" =~ ^[1-9][0-9]*$ ]] || { echo "art-text.sh: RUNS is a whole number, not \"$runs\"" >&2; exit 2; }
 
@@ -61,6 +63,9 @@ for k in $(seq "$runs"); do
     echo "round $k $which: first title frame $f ms, --render-views $v ms"
   done
 done
+cd "$(dirname "$0")/.." || exit 1
+dotnet build bench/Noren.ArtBench -c Release -nologo -v quiet >/dev/null || { echo "art-text.sh: bench/Noren.ArtBench does not build" >&2; exit 1; }
+dotnet bench/Noren.ArtBench/bin/Release/net10.0/Noren.ArtBench.dll "$old/Art" "$new/Art" "$runs" || exit 1
 for which in old new; do
   dir=$old; [ "$which" = new ] && dir=$new
   printf '%s: first title frame, empty cache %s; --render-views %s; Art %s KB, %d SVGs with <text>\n' "$which" \

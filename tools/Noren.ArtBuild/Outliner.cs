@@ -32,6 +32,13 @@ public static class Outliner
     static readonly HashSet<string> Stroking =
         ["stroke-opacity", "stroke-linejoin", "stroke-linecap", "stroke-miterlimit", "stroke-dasharray", "stroke-dashoffset"];
 
+    /// <summary>Text layout a group may hand down that the outlines would not show.</summary>
+    static readonly string[] Unread =
+    [
+        "letter-spacing", "word-spacing", "writing-mode", "direction", "font-variant", "font-stretch", "font",
+        "text-decoration", "baseline-shift", "dominant-baseline", "alignment-baseline", "unicode-bidi", "lengthAdjust",
+    ];
+
     /// <summary>True when the file has text to outline.</summary>
     public static bool HasText(string svg) => svg.Contains("<text", StringComparison.Ordinal);
 
@@ -65,8 +72,12 @@ public static class Outliner
                 throw new ArtError($"a text has {name}=\"{a.Value}\", which the build does not outline");
             }
             foreach (var up in text.AncestorsAndSelf())
+            {
                 if (up.Attribute("style") != null || up.Attribute("class") != null)
                     throw new ArtError("a text (or a group around it) is styled by style or class, which the build does not read; use presentation attributes");
+                if (Unread.FirstOrDefault(p => up.Attribute(p) != null) is { } handed)
+                    throw new ArtError($"a group around a text has {handed}=\"{up.Attribute(handed)!.Value}\", which the build does not outline");
+            }
 
             var words = Words(text.Value, Inherited(text, XmlNs + "space") == "preserve");
             if (words.Length == 0) return null; // draws nothing either way

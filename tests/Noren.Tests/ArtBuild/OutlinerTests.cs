@@ -91,6 +91,7 @@ public sealed class OutlinerTests : IDisposable
         { "<text x=\"0\" y=\"90\" font-family=\"Noto Sans CJK XQ\" font-size=\"40\">赤</text>", "fonts-noto-cjk" },
         { $"<text x=\"0\" y=\"90\" {Sans}>赤<tspan>青</tspan></text>", "<tspan>" },
         { $"<text x=\"0\" y=\"90\" {Sans} letter-spacing=\"4\">赤</text>", "letter-spacing" },
+        { $"<g writing-mode=\"tb\"><text x=\"0\" y=\"90\" {Sans}>赤</text></g>", "writing-mode" },
         { $"<text x=\"0\" y=\"90\" {Sans} font-weight=\"bolder\">赤</text>", "font-weight" },
         { $"<text x=\"0\" y=\"90\" {Sans} style=\"font-size:20px\">赤</text>", "style" },
         { $"<text x=\"0 40\" y=\"90\" {Sans}>赤青</text>", "x=\"0 40\"" },
