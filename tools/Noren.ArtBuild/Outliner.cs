@@ -89,8 +89,9 @@ public static class Outliner
                 throw new ArtError($"a text has font-style=\"{style}\", which the build does not outline");
 
             var face = faces.Get(family, weight);
-            // a weight heavier than the family has is drawn emboldened, as the SVG renderer draws it
-            using var font = new SKFont(face, size) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None, Embolden = weight >= 600 && face.FontWeight < weight };
+            // a face lighter than the weight asked for (500 finds the regular, 900 the bold) is drawn
+            // emboldened, as the SVG renderer draws it
+            using var font = new SKFont(face, size) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None, Embolden = face.FontWeight < weight };
             var missing = words.EnumerateRunes().FirstOrDefault(r => !font.ContainsGlyphs(r.ToString()));
             if (missing.Value != 0)
                 throw new ArtError($"\"{face.FamilyName}\" has no glyph for '{missing}' (U+{missing.Value:X4}) in \"{words}\"");

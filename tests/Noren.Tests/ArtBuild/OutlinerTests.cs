@@ -66,6 +66,9 @@ public sealed class OutlinerTests : IDisposable
         var bold = Outline($"<text x=\"100\" y=\"300\" {Sans} font-weight=\"bold\" fill=\"#F2C230\">ア</text>");
         var black = Outline($"<text x=\"100\" y=\"300\" {Sans} font-weight=\"900\" fill=\"#F2C230\">ア</text>");
         Assert.True(Bounds(black[0]).Width > Bounds(bold[0]).Width + 2, "900 should be drawn heavier than the bold face it falls back to");
+        var regular = Outline($"<text x=\"100\" y=\"300\" {Sans} fill=\"#F2C230\">ア</text>");
+        var medium = Outline($"<text x=\"100\" y=\"300\" {Sans} font-weight=\"500\" fill=\"#F2C230\">ア</text>");
+        Assert.True(Bounds(medium[0]).Width > Bounds(regular[0]).Width + 2, "500 should be drawn heavier than the regular face it falls back to");
 
         var stroked = Outline($"<text x=\"100\" y=\"300\" {Sans} font-weight=\"900\" fill=\"#F2C230\" stroke=\"#3B2A20\" stroke-width=\"8\" paint-order=\"stroke\" opacity=\"0.5\">ア</text>");
         var g = Assert.Single(stroked);
