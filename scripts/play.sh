@@ -7,10 +7,10 @@ cd "$(dirname "$0")/.."
 
 out=src/Noren.Desktop/bin/Release/net10.0
 stamp="$out/.built-by-play"
-# the game is built from src/ (code, art, scene data, project files) and the shared build settings
+# the game is built from src/ (code, art, scene data, project files), the art build in tools/ and the shared build settings
 changed() {
   [ ! -f "$stamp" ] || [ ! -x "$out/noren" ] ||
-    [ -n "$(find src Directory.Build.props -newer "$stamp" -type f -not -path '*/bin/*' -not -path '*/obj/*' -print -quit)" ]
+    [ -n "$(find src tools Directory.Build.props -newer "$stamp" -type f -not -path '*/bin/*' -not -path '*/obj/*' -print -quit)" ]
 }
 if changed; then
   if [ ! -f src/Noren.Desktop/obj/project.assets.json ]; then

@@ -72,7 +72,7 @@ public class ClueTextTests
     {
         var shown = ShownAt(picture);
         Assert.True(shown.Count > 0, $"no object of the scene shows {picture}");
-        var (box, all) = SvgText.Read(Path.Combine(GamePaths.Art, picture));
+        var (box, all) = SvgText.Read(Path.Combine(SvgText.SourceArt, picture)); // the game's copy has its text in outlines
         var clue = all.Where(t => texts == null || Regex.IsMatch(t.Text, texts)).ToList();
         Assert.True(clue.Count > 0, $"{picture} has no text matching {texts}");
         var small = new List<string>();

@@ -9,6 +9,19 @@ namespace Noren.Tests.Desktop;
 /// <summary>A text element of an SVG file: what it says, its font, and the transform from its own units to the file's.</summary>
 public sealed record SvgText(string Text, string Family, bool Bold, float FontSize, Matrix3x2 Transform)
 {
+    /// <summary>The art as written, with its text as text: the build gives the game copies with the text in outlines.</summary>
+    public static string SourceArt => Source.Value;
+
+    static readonly Lazy<string> Source = new(() =>
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var art = Path.Combine(dir.FullName, "src", "Noren.Game", "Art");
+            if (Directory.Exists(art)) return art;
+        }
+        throw new DirectoryNotFoundException("the art's sources (src/Noren.Game/Art) are not above " + AppContext.BaseDirectory);
+    });
+
     /// <summary>Every text element of the file, with the transforms of the groups around it composed in.</summary>
     public static (Vector2 ViewBox, List<SvgText> Texts) Read(string file)
     {
