@@ -6,7 +6,8 @@ cd "$(dirname "$0")/.."
 
 need=()
 command -v dotnet >/dev/null || { echo "The .NET 10 SDK is needed: https://dotnet.microsoft.com/download (or: sudo apt-get install dotnet-sdk-10.0)"; exit 1; }
-fc-list :lang=ja 2>/dev/null | grep -q . || need+=(fonts-noto-cjk)
+# the art's lettering is turned into outlines from these two families when the game is built
+{ fc-list "Noto Sans CJK JP" 2>/dev/null | grep -q . && fc-list "Noto Serif CJK JP" 2>/dev/null | grep -q .; } || need+=(fonts-noto-cjk)
 command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
