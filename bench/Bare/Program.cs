@@ -7,18 +7,26 @@ using Raylib_cs;
 //   frames N     draws N frames, "ok MILLISECONDS BYTES" (the time and bytes allocated, all N)
 //   idle         "ok idle", then draws at 60 frames a second until the next line, then "ok"
 //   quit         "ok bye", and the window closes
-// Usage: Bare [--size WxH]   (540x960 by default, the size the bench opens the game at)
+// Usage: Bare [--size WxH] [--at X,Y]   (540x960 by default, the size the bench opens the game
+// at; --at places it on the screen, beside the game's window rather than over it)
 int w = 540, h = 960;
-if (args is ["--size", var size] && size.Split('x') is [var sw, var sh]) (w, h) = (int.Parse(sw), int.Parse(sh));
-else if (args.Length > 0)
+(int X, int Y)? at = null;
+for (int k = 0; k < args.Length; k += 2)
 {
-    Console.Error.WriteLine("usage: Bare [--size WxH]");
-    return 2;
+    string? value = k + 1 < args.Length ? args[k + 1] : null;
+    if (args[k] == "--size" && value?.Split('x') is [var sw, var sh]) (w, h) = (int.Parse(sw), int.Parse(sh));
+    else if (args[k] == "--at" && value?.Split(',') is [var sx, var sy]) at = (int.Parse(sx), int.Parse(sy));
+    else
+    {
+        Console.Error.WriteLine("usage: Bare [--size WxH] [--at X,Y]");
+        return 2;
+    }
 }
 
 Raylib.SetTraceLogLevel(TraceLogLevel.None);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(w, h, "bare");
+if (at is var (x, y)) Raylib.SetWindowPosition(x, y);
 var image = Raylib.GenImageGradientLinear(w, h, 0, Color.DarkBlue, Color.Orange);
 var picture = Raylib.LoadTextureFromImage(image);
 Raylib.UnloadImage(image);

@@ -26,7 +26,9 @@ static class InPlay
         var runtime = GameSession.Start(new MemorySaveStore(), new Log());
         if (!DesktopHost.OpenWindow(new Options { Width = 540, Height = 960, Driver = true }, new WindowSettings(), out problem))
             throw new InvalidOperationException(problem);
-        using var bare = new LineProcess([.. Paths.BareCommand, "--size", "540x960"]);
+        // side by side: a window under another would be spared part of its copy to the screen
+        Raylib_cs.Raylib.SetWindowPosition(0, 0);
+        using var bare = new LineProcess([.. Paths.BareCommand, "--size", "540x960", "--at", "600,0"]);
         bare.Send("up?"); // answered after its first frame
         Directory.CreateDirectory(WorkFolder.PictureCache);
         using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface, new RasterCache(WorkFolder.PictureCache)), null, Path.GetTempPath());
