@@ -84,6 +84,7 @@ static class InPlay
         })).ToArray();
         var at = new Vector3[4];
         int presses = 0, moved = 0;
+        long pressBytes = 0; // the share of the bytes that comes with a press, not with rolling
         void Frame(int k)
         {
             if (k % 30 == 0)
@@ -92,7 +93,9 @@ static class InPlay
                 if (presses > 0 && now != at[(presses - 1) % 4]) moved++;
                 at[presses % 4] = now;
                 presses++;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame(Step, pads[k / 30 % 4]);
+                pressBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             else host.Frame(Step);
         }
@@ -100,7 +103,7 @@ static class InPlay
         {
             if (!stage.ActiveInHierarchy) throw new InvalidOperationException($"{prefix}Stage closed while measured");
             if (moved == 0) throw new InvalidOperationException($"the {prefix} ball never moved");
-            return $"the ball moved between {moved} of {presses - 1} presses";
+            return $"the ball moved between {moved} of {presses - 1} presses; a frame with a press allocates {pressBytes / presses} B";
         }
         return (Frame, Check);
     }
