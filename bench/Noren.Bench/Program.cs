@@ -23,7 +23,7 @@ for (int k = 0; k < args.Length; k++)
     }
     else
     {
-        Console.Error.WriteLine(args[k] is "--help" or "-h" ? Usage : $"Noren.Bench: cannot use \"{args[k]}\"\n{Usage}");
+        Console.Error.WriteLine(args[k] is "--help" or "-h" ? Usage : $"Noren.Bench: cannot use \"{string.Join(' ', args[k..Math.Min(k + 2, args.Length)])}\"\n{Usage}");
         return args[k] is "--help" or "-h" ? 0 : 2;
     }
 }
