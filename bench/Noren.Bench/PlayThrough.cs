@@ -1,82 +1,76 @@
 using System.Diagnostics;
 
 /// <summary>
-/// The recorded winning play-through, replayed through the real executable's driver: the peak
-/// memory of the whole game, and the processor used by a still view afterwards.
+/// The recorded winning road played through the real executable's driver: the peak memory of
+/// the whole game and the texture budget's use, beside the bare window's peak; and the
+/// processor a still view costs, the game left on its title beside the bare window at 60 Hz.
 /// </summary>
 static class PlayThrough
 {
-    public static void Run(string[] launch, Dictionary<string, string> env, string script)
+    public static void Run(string work, Figures f)
     {
-        var data = Path.Combine(Path.GetTempPath(), $"noren-bench-play-{Environment.ProcessId}");
-        var psi = new ProcessStartInfo(launch[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in launch.Skip(1).Concat(["--driver", "--mute", "--ads", "off", "--size", "540x960", "--data-dir", data])) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in env) psi.Environment[k] = v;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
-        using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        var sw = Stopwatch.StartNew();
+        using (var bare = new LineProcess([.. Paths.BareCommand, "--size", "540x960"]))
+        {
+            bare.Send("frames 600");
+            double barePeak = Proc.StatusKb(bare.Pid, "VmHWM") / 1024.0;
+            bare.Send("idle");
+            Thread.Sleep(500);
+            double bareCpu = Proc.Cpu(bare.Pid, TimeSpan.FromSeconds(3));
+            bare.Send("");
+            bare.Quit();
+            double gameCpu = TitleCpu(work);
+            Console.WriteLine($"a still picture: game left on its title (no driver) {gameCpu:0} % of a core, bare window at 60 frames a second {bareCpu:0} %");
+            f.Add("still title: game % of a core", gameCpu);
+            f.Add("still picture: bare % of a core", bareCpu);
+            if (Paths.RecordedRoad() is { } script) Road(work, script, barePeak, f);
+        }
+    }
+
+    static void Road(string work, string script, double barePeak, Figures f)
+    {
+        var data = WorkFolder.Fresh(work, "play");
+        var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = WorkFolder.PictureCache, ["XDG_CONFIG_HOME"] = Path.Combine(data, "config") };
+        using var game = new LineProcess([.. Paths.GameCommand, "--driver", "--mute", "--ads", "off", "--size", "540x960", "--speed", "16", "--data-dir", data], env);
+        var clock = Stopwatch.StartNew();
+        long texturesPeak = 0, budget = 0;
         int lines = 0;
         foreach (var line in File.ReadLines(script))
         {
-            if (line.StartsWith("screenshot", StringComparison.Ordinal)) continue;
-            p.StandardInput.WriteLine(line);
-            p.StandardInput.Flush();
-            var answer = p.StandardOutput.ReadLine();
-            if (answer == null || !answer.StartsWith("ok", StringComparison.Ordinal)) throw new InvalidOperationException($"\"{line}\": {answer}");
+            var answer = game.Send(line);
+            if (line.StartsWith("tap ", StringComparison.Ordinal) && answer != $"ok pressed {line[4..]}")
+                throw new InvalidOperationException($"the play-through's \"{line}\" was answered \"{answer}\"");
             lines++;
+            if (!line.StartsWith("wait", StringComparison.Ordinal)) continue;
+            var t = game.Send("textures").Split(' ');
+            texturesPeak = Math.Max(texturesPeak, long.Parse(t[1]));
+            budget = long.Parse(t[2]);
         }
-        var played = sw.Elapsed;
-        var peak = Status(p.Id, "VmHWM");
-        Thread.Sleep(3000); // the art workers may still be drawing pictures of the last views ahead
-        var cpu = Cpu(p.Id, TimeSpan.FromSeconds(3));
-        p.StandardInput.WriteLine("quit");
-        p.StandardInput.Close();
-        p.WaitForExit();
-        Directory.Delete(data, recursive: true);
-        Console.WriteLine($"winning play-through through the driver: {lines} commands in {played.TotalSeconds:0.0} s; peak memory {peak / 1024.0:0} MB; a still view afterwards (driver idle) {cpu:0} % of a core");
+        var played = clock.Elapsed;
+        if (game.Send("active Title") != "ok true") throw new InvalidOperationException("the play-through did not end on the title");
+        double peak = Proc.StatusKb(game.Pid, "VmHWM") / 1024.0;
+        game.Quit();
+        Console.WriteLine($"winning play-through in the window (driver, --speed 16): {lines} commands in {played.TotalSeconds:0.0} s; peak memory {peak:0} MB, bare window {barePeak:0} MB; "
+            + $"textures at most {texturesPeak / 1048576.0:0.0} MB of a {budget / 1048576.0:0} MB budget");
+        f.Add("peak memory, play-through: game MB", peak);
+        f.Add("peak memory: bare MB", barePeak);
+        f.Add("textures at most, play-through: MB", texturesPeak / 1048576.0);
     }
 
     /// <summary>The game as a player starts it, left on its title: the processor a still view costs.</summary>
-    public static void Idle(string[] launch, Dictionary<string, string> env)
+    static double TitleCpu(string work)
     {
-        var data = Path.Combine(Path.GetTempPath(), $"noren-bench-idle-{Environment.ProcessId}");
-        var psi = new ProcessStartInfo(launch[0]) { RedirectStandardError = true };
-        foreach (var a in launch.Skip(1).Concat(["--mute", "--size", "540x960", "--data-dir", data])) psi.ArgumentList.Add(a);
-        foreach (var (k, v) in env) psi.Environment[k] = v;
+        var data = WorkFolder.Fresh(work, "title");
+        var psi = new ProcessStartInfo(Paths.GameCommand[0]) { RedirectStandardError = true };
+        foreach (var a in Paths.GameCommand.Skip(1).Concat(["--mute", "--size", "540x960", "--data-dir", data])) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CACHE_HOME"] = WorkFolder.PictureCache;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(data, "config");
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         Thread.Sleep(6000); // the title's fade done, the art workers finished
-        var cpu = Cpu(p.Id, TimeSpan.FromSeconds(3));
+        var cpu = Proc.Cpu(p.Id, TimeSpan.FromSeconds(3));
         p.Kill();
         p.WaitForExit();
-        Directory.Delete(data, recursive: true);
-        Console.WriteLine($"game left on its title (no driver): {cpu:0} % of a core");
-    }
-
-    /// <summary>The share of one core a process used over a while, from its clock ticks.</summary>
-    public static double Cpu(int pid, TimeSpan over)
-    {
-        long before = Ticks(pid);
-        Thread.Sleep(over);
-        return (Ticks(pid) - before) * 100.0 / (over.TotalSeconds * 100); // USER_HZ is 100
-    }
-
-    static long Ticks(int pid)
-    {
-        var stat = File.ReadAllText($"/proc/{pid}/stat");
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        return long.Parse(fields[11]) + long.Parse(fields[12]); // utime, stime
-    }
-
-    public static long Status(int pid, string key)
-    {
-        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-            if (line.StartsWith(key + ":", StringComparison.Ordinal))
-                return long.Parse(line[(key.Length + 1)..].Trim().Split(' ')[0]);
-        return 0;
+        return cpu;
     }
 }

@@ -1,167 +1,112 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Noren.Desktop;
-using Noren.Engine;
-using Noren.Engine.Saves;
-using Noren.Game;
-using Noren.Game.Scene;
-using Raylib_cs;
 
-// Measures the game against a bare raylib window that draws one picture, side by side in
-// one run: time from launch to the first presented title frame, the cost of a steady frame
-// in play, and the bytes allocated per steady frame. Run under a display (xvfb-run -a).
-switch (args.FirstOrDefault())
+// Measures the game beside a bare raylib window drawing one full-window picture (bench/Bare),
+// in the same run, taking turns, so a slow moment of the shared machine falls on both alike.
+// Run under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet .../Noren.Bench.dll
+const string Usage = """
+    usage: Noren.Bench [--runs N] [--only PART[,PART...]]
+      --runs N   repeat the whole set N times (1 by default) and give each figure's spread
+      --only     launch, installed, frames, headless, memory (all by default)
+    """;
+
+if (args is ["--headless", var script, var times]) return Headless.Child(script, int.Parse(times, CultureInfo.InvariantCulture));
+
+int runs = 1;
+var parts = new HashSet<string>(Bench.Parts);
+for (int k = 0; k < args.Length; k++)
 {
-    case "--bare-startup": return Bare.Startup();
-    case "--bare-frames": return Bench.PrintBareFrames();
-    case "--bare-idle": return Bare.Idle();
-    case null: return Bench.All(null);
-    case "--game" when args.Length == 2: return Bench.All(Path.GetFullPath(args[1]));
-    default: Console.Error.WriteLine("usage: Noren.Bench [--game PATH-TO-PUBLISHED-noren]"); return 2;
+    if (args[k] == "--runs" && k + 1 < args.Length && int.TryParse(args[k + 1], out runs) && runs > 0) k++;
+    else if (args[k] == "--only" && k + 1 < args.Length && args[k + 1].Split(',') is var only && only.All(Bench.Parts.Contains))
+    {
+        parts = new HashSet<string>(only);
+        k++;
+    }
+    else
+    {
+        Console.Error.WriteLine(args[k] is "--help" or "-h" ? Usage : $"Noren.Bench: cannot use \"{string.Join(' ', args[k..Math.Min(k + 2, args.Length)])}\"\n{Usage}");
+        return args[k] is "--help" or "-h" ? 0 : 2;
+    }
 }
+if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+{
+    Console.Error.WriteLine("Noren.Bench: no DISPLAY; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
+    return 3;
+}
+return Bench.All(runs, parts);
 
 static class Bench
 {
-    const int Runs = 5;
+    public static readonly string[] Parts = { "launch", "installed", "frames", "headless", "memory" };
 
-    /// <param name="game">a published game to launch; none launches the build beside the bench through dotnet</param>
-    public static int All(string? game)
+    public static int All(int runs, HashSet<string> parts)
     {
-        var cache = Path.Combine(Path.GetTempPath(), $"noren-bench-cache-{Environment.ProcessId}");
-        var gameArgs = new[] { "--driver", "--mute", "--data-dir", Path.Combine(Path.GetTempPath(), "noren-bench") };
-        var launch = game == null ? new[] { "dotnet", Path.Combine(AppContext.BaseDirectory, "noren.dll") } : new[] { game };
-        var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache };
-        var cold = Startup(launch.Concat(gameArgs).ToArray(), env, runs: 1); // nothing drawn before: every picture rasterised
-        System.Threading.Thread.Sleep(3000); // the art workers of that run finish filling the cache only if it stays open; let the last writes land
-        var warm = Startup(launch.Concat(gameArgs).ToArray(), env, Runs);
-        var bare = Startup(["dotnet", Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-startup"], new(), Runs);
-        Console.WriteLine($"launch to first title frame ({(game == null ? "dotnet noren.dll" : game)}): game {warm:0} ms with the raster cache, {cold:0} ms without; bare window {bare:0} ms (median of {Runs}); ratio {warm / bare:0.00}");
-        // each window in a process of its own: raylib is not made to open a second window
-        var bareOut = Run(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"), "--bare-frames").Split(' ');
-        var (bareFrame, bareBytes) = (double.Parse(bareOut[0], CultureInfo.InvariantCulture), double.Parse(bareOut[1], CultureInfo.InvariantCulture));
-        Console.WriteLine($"bare window drawing one full-window picture: {bareFrame:0.000} ms a frame, {bareBytes:0} bytes allocated");
-        InPlay.Run(bareFrame);
-        BareIdle();
-        PlayThrough.Idle(launch, env);
-        var script = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../tests/Noren.Tests/bin/Release/net10.0/artefacts/play-through/script.txt"));
-        if (File.Exists(script)) PlayThrough.Run(launch, env, script);
-        else Console.WriteLine($"no play-through script at {script}: run the window tests once (./scripts/test.sh) to record it");
-        Directory.Delete(cache, recursive: true);
-        return 0;
-    }
-
-    /// <summary>Median milliseconds from starting a process to its first "ok", sent once a frame is on screen.</summary>
-    static double Startup(string[] command, Dictionary<string, string> env, int runs)
-    {
-        var times = new List<double>();
-        for (int k = 0; k < runs; k++)
+        var figures = new Figures();
+        using var work = new WorkFolder();
+        Installed? installed = null;
+        try
         {
-            var psi = new ProcessStartInfo(command[0]) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
-            foreach (var (key, value) in env) psi.Environment[key] = value;
-            var sw = Stopwatch.StartNew();
-            using var p = Process.Start(psi)!;
-            p.StandardInput.WriteLine("active GStartButton"); // answered once the first frame is on screen
-            p.StandardInput.Flush();
-            var line = p.StandardOutput.ReadLine();
-            times.Add(sw.Elapsed.TotalMilliseconds);
-            if (line == null || !line.StartsWith("ok")) throw new InvalidOperationException($"{string.Join(' ', command)}: {line} {p.StandardError.ReadToEnd()}");
-            p.StandardInput.WriteLine("quit");
-            p.StandardInput.Close();
-            p.WaitForExit();
+            if (parts.Contains("installed")) installed = Installed.Make(work.Path, figures);
+            for (int run = 1; run <= runs; run++)
+            {
+                Console.WriteLine($"== run {run} of {runs} ({DateTime.UtcNow:HH:mm:ss} UTC)");
+                if (parts.Contains("launch")) Launch.Paired("dotnet", Paths.GameCommand, Paths.BareCommand, work.Path, figures);
+                if (installed != null) Launch.Paired("installed", [installed.Game], [installed.Bare], work.Path, figures);
+                if (parts.Contains("frames")) InPlay.Run(figures);
+                if (parts.Contains("headless")) Headless.Run(figures);
+                if (parts.Contains("memory")) PlayThrough.Run(work.Path, figures);
+            }
         }
-        times.Sort();
-        return times[times.Count / 2];
-    }
-
-    static string Run(string dll, string arg)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add(arg);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd().Trim();
-        p.WaitForExit();
-        return output;
-    }
-
-    /// <summary>The bare window showing its picture at 60 frames a second: the processor a still view costs it.</summary>
-    static void BareIdle()
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Noren.Bench.dll"));
-        psi.ArgumentList.Add("--bare-idle");
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadLine(); // up
-        Thread.Sleep(500);
-        var cpu = PlayThrough.Cpu(p.Id, TimeSpan.FromSeconds(3));
-        p.StandardInput.WriteLine();
-        p.WaitForExit();
-        Console.WriteLine($"bare window, a still picture at 60 frames a second: {cpu:0} % of a core");
-    }
-
-    public static int PrintBareFrames()
-    {
-        var (ms, bytes) = BareFrames();
-        Console.WriteLine(FormattableString.Invariant($"{ms} {bytes}"));
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"Noren.Bench: {e.Message}");
+            return 1;
+        }
+        if (runs > 1) figures.PrintSpreads();
+        Goals.Print(figures);
         return 0;
     }
-
-    static (double Ms, double Bytes) BareFrames()
-    {
-        var texture = Bare.OpenWithPicture();
-        for (int k = 0; k < 60; k++) Bare.Frame(texture);
-        var result = InPlay.Measure(() => Bare.Frame(texture));
-        Raylib.UnloadTexture(texture);
-        Raylib.CloseWindow();
-        return result;
-    }
-
 }
 
-/// <summary>The baseline: a raylib window that draws one picture, nothing else.</summary>
-static class Bare
+/// <summary>Where the game, the bare window and the recorded play-through are, from the bench's own build folder.</summary>
+static class Paths
 {
-    public static Texture2D OpenWithPicture()
+    public static readonly string Repo = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
+    public static readonly string GameDll = Path.Combine(Repo, "src/Noren.Desktop/bin/Release/net10.0/noren.dll");
+    public static readonly string BareDll = Path.Combine(Repo, "bench/Bare/bin/Release/net10.0/Bare.dll");
+    public static readonly string Script = Path.Combine(Repo, "tests/Noren.Tests/bin/Release/net10.0/artefacts/play-through/script.txt");
+    public static string[] GameCommand => ["dotnet", Need(GameDll, "dotnet build Noren.slnx -c Release")];
+    public static string[] BareCommand => ["dotnet", Need(BareDll, "dotnet build bench/Noren.Bench -c Release")];
+
+    /// <summary>The recorded winning road, which the window tests write; null (said) when they have not run.</summary>
+    public static string? RecordedRoad()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "bare");
-        var image = Raylib.GenImageGradientLinear(540, 960, 0, Color.DarkBlue, Color.Orange);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        return texture;
+        if (File.Exists(Script)) return Script;
+        Console.WriteLine($"  no play-through script at {Script}: run the window tests once (./scripts/test.sh) to record it");
+        return null;
     }
 
-    public static void Frame(Texture2D t)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexture(t, 0, 0, Color.White);
-        Raylib.EndDrawing();
-    }
+    static string Need(string file, string how) => File.Exists(file) ? file : throw new IOException($"{file} is not built: {how}");
+}
 
-    /// <summary>Draws its picture at 60 frames a second until a line arrives.</summary>
-    public static int Idle()
-    {
-        var t = OpenWithPicture();
-        Raylib.SetTargetFPS(60);
-        Console.WriteLine("up");
-        var line = Task.Run(Console.In.ReadLine);
-        while (!line.IsCompleted) Frame(t);
-        Raylib.CloseWindow();
-        return 0;
-    }
+/// <summary>A folder for the bench's throwaway saves, settings and copies, gone at the end. The picture cache is kept apart, across benches.</summary>
+sealed class WorkFolder : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("noren-bench-").FullName;
 
-    public static int Startup()
+    /// <summary>A fresh, empty folder inside.</summary>
+    public static string Fresh(string parent, string name) =>
+        Directory.CreateDirectory(System.IO.Path.Combine(parent, $"{name}-{Guid.NewGuid():N}"[..(name.Length + 9)])).FullName;
+
+    /// <summary>
+    /// The pictures the game keeps drawn, shared by every bench of this checkout, so only the
+    /// first bench pays for drawing them: the launch and the frames are measured warm.
+    /// </summary>
+    public static readonly string PictureCache =
+        System.IO.Path.Combine(System.IO.Path.GetTempPath(), "noren-bench-cache-" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Paths.Repo)))[..10]);
+
+    public void Dispose()
     {
-        var t = OpenWithPicture();
-        Frame(t);
-        Console.In.ReadLine();
-        Console.WriteLine("ok");
-        Console.In.ReadLine();
-        Raylib.CloseWindow();
-        return 0;
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
     }
 }
