@@ -43,6 +43,7 @@ sealed class DrawLayer : IDisposable
     public void Take(ReadOnlySpan<DrawCall> calls, int width, int height)
     {
         Rlgl.DrawRenderBatchActive(); // what is batched must be in the target before it is copied
+        uint drawn = _source = Rlgl.GetActiveFramebuffer(); // before making a framebuffer, which binds the window's again
         if (!_has || _texture.Width != width || _texture.Height != height)
         {
             Unload();
@@ -57,7 +58,6 @@ sealed class DrawLayer : IDisposable
             _has = true;
         }
         // a blit, not a draw: no blending, no scissor is on between draws, and the pixels come over as they are
-        uint drawn = _source = Rlgl.GetActiveFramebuffer();
         Rlgl.BindFramebuffer(GlReadFramebuffer, drawn);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, _framebuffer);
         Blit(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
