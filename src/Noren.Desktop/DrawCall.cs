@@ -38,11 +38,20 @@ struct DrawCall
     public float Glyph;
     /// <summary>Everything above that shows on screen, mixed: equal hashes draw equal pixels.</summary>
     public int Hash;
+    /// <summary>Every pixel the draw may touch lies inside, with a pixel to spare.</summary>
+    public RectF Bounds;
 
     public bool HasTexture => Image != null || Key.Source != null;
 
     public void Seal()
     {
+        Bounds = Grown(Kind switch
+        {
+            DrawKind.Turned => Turned(Rect).Intersect(Clip),
+            DrawKind.Outline => Grown(Rect, Glyph * 5), // the glow's four lines outside the gold one
+            DrawKind.Clear or DrawKind.Fill => Rect,
+            _ => Rect.Intersect(Clip),
+        }, 1);
         var h = new HashCode();
         h.Add(Kind);
         h.Add(Rect);
@@ -54,5 +63,17 @@ struct DrawCall
         h.Add(Image?.Version); // a picture drawn on since shows anew
         h.Add(Glyph);
         Hash = h.ToHashCode();
+    }
+
+    /// <summary>Whether the two draws may touch a common pixel, so their order matters.</summary>
+    public readonly bool Overlaps(in DrawCall other) => Bounds.Overlaps(other.Bounds);
+
+    static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    /// <summary>A square around the rectangle's centre that holds it at any turn.</summary>
+    public static RectF Turned(RectF r)
+    {
+        float d = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+        return RectF.FromCentre(r.X + r.Width / 2, r.Y + r.Height / 2, d, d);
     }
 }

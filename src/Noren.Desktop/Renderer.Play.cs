@@ -5,24 +5,27 @@ using Raylib_cs;
 namespace Noren.Desktop;
 
 /// <summary>
-/// Making the walk's draws. A window frame compares its draws with the last frame's: the
-/// leading ones that stayed the same are kept in the layer, so the next frame that begins
-/// with them draws one quad and then only what follows, and a frame costs what changed on
-/// it rather than what the view holds.
+/// Making the walk's draws. A window frame compares its draws with the last frame's: those
+/// that stayed the same, and lie under nothing that changed, are kept in the layer, so the
+/// next frame that still holds them draws one quad and then only the rest, and a frame costs
+/// what changed on it rather than what the view holds.
 /// </summary>
 public sealed partial class Renderer : IDisposable
 {
-    // fewer leading draws than this are not worth the layer's quad
+    // fewer steady draws than this are not worth the layer's quad
     const int MinLayer = 3;
 
     readonly DrawLayer _layer = new();
-    int[] _lastHashes = new int[64];
+    // frames a draw left out of a fitting layer must stay the same before the layer is taken again with it
+    const int Settle = 8;
+
+    int[] _lastHashes = new int[64], _stillFor = new int[64];
     int _lastCount;
 
     /// <summary>Whether frames may start from the layer; off, every draw is made every frame (what the layer is checked against).</summary>
     public bool UseLayer { get; set; } = true;
 
-    /// <summary>How many leading draws the layer stands in for now.</summary>
+    /// <summary>How many draws the layer stands in for now.</summary>
     public int LayerDraws => _layer.Count;
 
     /// <summary>Bytes of the layer's texture, which sits outside the art budget like the window's own buffers.</summary>
@@ -32,42 +35,87 @@ public sealed partial class Renderer : IDisposable
     void Play(int width, int height, bool newFrame)
     {
         var calls = _calls.AsSpan(0, _count);
-        int from = UseLayer ? _layer.Matches(calls, width, height) : 0;
-        int take = -1;
+        bool fits = UseLayer && _layer.Fits(calls, width, height);
+        bool take = false;
         if (newFrame)
         {
-            int same = SameAsLast(calls);
-            if (UseLayer && same >= MinLayer && same > from) take = same;
             Remember(calls);
+            if (UseLayer)
+            {
+                int steady = PickSteady(calls, fits);
+                take = steady >= MinLayer && (!fits || steady > _layer.Count);
+            }
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        if (from > 0)
+        if (take)
+        {
+            // the steady draws alone, kept, then the rest over them: each pixel still sees its draws in order
+            Raylib.ClearBackground(Color.Black); // the letterbox bars
+            for (int k = 0; k < calls.Length; k++) if (_pick[k]) Make(in calls[k]);
+            _layer.Take(calls, _pick.AsSpan(0, calls.Length), width, height);
+            for (int k = 0; k < calls.Length; k++) if (!_pick[k]) Make(in calls[k]);
+        }
+        else if (fits)
         {
             _layer.Draw();
-            for (int k = 0; k < from; k++) Touch(in calls[k]); // unseen, but on screen: not to be dropped as unused
+            for (int k = 0; k < calls.Length; k++)
+                if (_layer.Holds(k)) Touch(in calls[k]); // unseen, but on screen: not to be dropped as unused
+                else Make(in calls[k]);
         }
-        else Raylib.ClearBackground(Color.Black); // the letterbox bars
-        for (int k = from; k < calls.Length; k++)
+        else
         {
-            if (k == take) _layer.Take(calls[..k], width, height);
-            Make(in calls[k]);
+            Raylib.ClearBackground(Color.Black);
+            for (int k = 0; k < calls.Length; k++) Make(in calls[k]);
         }
-        if (take == calls.Length) _layer.Take(calls, width, height);
         Raylib.EndBlendMode();
     }
 
-    /// <summary>How many leading draws are the same as the last window frame's.</summary>
-    int SameAsLast(ReadOnlySpan<DrawCall> calls)
+    bool[] _pick = new bool[64];
+    int[] _live = new int[64];
+
+    /// <summary>
+    /// Marks in <see cref="_pick"/> the draws a layer could hold: those the same as in the last
+    /// frame that no changed draw beneath them touches. Returns how many. While the layer fits,
+    /// a draw it leaves out joins only once it has settled, so a ball that moves every other
+    /// frame does not have the layer taken again each time it rests.
+    /// </summary>
+    int PickSteady(ReadOnlySpan<DrawCall> calls, bool fits)
     {
-        int n = Math.Min(calls.Length, _lastCount), k = 0;
-        while (k < n && calls[k].Hash == _lastHashes[k]) k++;
-        return k;
+        if (_pick.Length < calls.Length)
+        {
+            _pick = new bool[calls.Length * 2];
+            _live = new int[calls.Length * 2];
+        }
+        int live = 0, steady = 0;
+        for (int k = 0; k < calls.Length; k++)
+        {
+            bool changed = _stillFor[k] < (fits && !_layer.Holds(k) ? Settle : 1);
+            for (int e = 0; e < live && !changed; e++)
+                changed = calls[_live[e]].Overlaps(in calls[k]);
+            _pick[k] = !changed;
+            if (changed) _live[live++] = k;
+            else steady++;
+        }
+        return steady;
     }
 
+    /// <summary>Notes, for each draw, for how many frames before this one it has stayed the same.</summary>
     void Remember(ReadOnlySpan<DrawCall> calls)
     {
-        if (_lastHashes.Length < calls.Length) _lastHashes = new int[Math.Max(calls.Length, _lastHashes.Length * 2)];
-        for (int k = 0; k < calls.Length; k++) _lastHashes[k] = calls[k].Hash;
+        if (_lastHashes.Length < calls.Length)
+        {
+            Array.Resize(ref _lastHashes, calls.Length * 2);
+            Array.Resize(ref _stillFor, calls.Length * 2);
+        }
+        bool sameLength = calls.Length == _lastCount, prefix = true;
+        for (int k = 0; k < calls.Length; k++)
+        {
+            bool was = k < _lastCount && calls[k].Hash == _lastHashes[k];
+            // with a draw more or fewer, every draw after the first difference counts as changed
+            if (!sameLength) was = prefix &= was;
+            _stillFor[k] = was ? _stillFor[k] + 1 : 0;
+            _lastHashes[k] = calls[k].Hash;
+        }
         _lastCount = calls.Length;
     }
 

@@ -110,7 +110,7 @@ public sealed partial class Renderer
         if (_drawing)
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is Dimmer dim) RecordDimmer(dim, cam, clip); // beneath its panel, wherever the panel lies
-        if (_drawing && (turn == 0 ? r.Overlaps(clip) : TurnedBounds(r).Overlaps(clip)))
+        if (_drawing && (turn == 0 ? r.Overlaps(clip) : DrawCall.Turned(r).Overlaps(clip)))
         {
             for (int k = 0; k < comps.Count; k++)
                 switch (comps[k])
@@ -201,13 +201,6 @@ public sealed partial class Renderer
             Next(DrawKind.Fill, v, clip, tint);
             Seal();
         }
-    }
-
-    /// <summary>A square around the rectangle's centre that holds it at any turn.</summary>
-    static RectF TurnedBounds(RectF r)
-    {
-        float d = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
-        return RectF.FromCentre(r.X + r.Width / 2, r.Y + r.Height / 2, d, d);
     }
 
     /// <summary>A picture turned about its centre (counter-clockwise on screen for positive degrees).</summary>

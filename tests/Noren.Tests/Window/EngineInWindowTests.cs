@@ -113,6 +113,8 @@ public class EngineInWindowTests
     {
         var still = s.Add(new SceneObject("Still") { LocalPosition = new Vector3(-100, -300, 0), Size = new Vector2(500, 400) });
         var stillFill = still.AddComponent(new Picture { color = new Rgba(0.2f, 0.6f, 0.3f, 1) });
+        var under = s.Add(new SceneObject("Under") { Size = new Vector2(120, 120) }); // moves beneath the glass drawn after it
+        under.AddComponent(new Picture { color = new Rgba(0.3f, 0.9f, 1, 1) });
         var glass = s.Add(new SceneObject("Glass") { LocalPosition = new Vector3(50, -250, 0), Size = new Vector2(400, 300) });
         glass.AddComponent(new Picture { color = new Rgba(0.9f, 0.8f, 0.1f, 0.4f) }); // blended over what is beneath
         var mover = s.Add(new SceneObject("Mover") { Size = new Vector2(160, 160) });
@@ -138,12 +140,19 @@ public class EngineInWindowTests
                 Assert.True(layered.AsSpan().SequenceEqual(Frame(layer: false)), $"{what}: the frame from the layer differs from the frame drawn in full");
             }
 
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k < 8; k++)
             {
-                mover.LocalPosition = new Vector3(-300 + 90 * k, -200 + 40 * k, 0);
-                Same($"the mover's step {k}");
+                mover.LocalPosition = new Vector3(-300 + 50 * k, -200 + 20 * k, 0);
+                under.LocalPosition = new Vector3(300, 600 - 10 * k, 0); // clear of the glass
+                Same($"the movers' step {k}");
             }
-            Assert.True(renderer.LayerDraws >= 4, $"only {renderer.LayerDraws} leading draws came from the layer"); // the fills, the dial and the glass
+            // the back, the dial, the fill and the glass, drawn before and after a changing draw, once settled
+            Assert.True(renderer.LayerDraws >= 4, $"only {renderer.LayerDraws} draws came from the layer");
+            for (int k = 0; k < 3; k++)
+            {
+                under.LocalPosition = new Vector3(300 - 100 * k, -100 - 60 * k, 0); // into the glass's place, beneath it
+                Same($"a changing draw under a kept one, step {k}");
+            }
 
             // under the layer: a changed colour, a step of the mover at the same time, then the fill gone
             stillFill.color = new Rgba(0.1f, 0.2f, 0.8f, 1);
@@ -160,6 +169,7 @@ public class EngineInWindowTests
             Raylib_cs.Raylib.UnloadRenderTexture(target);
             s.Destroy(still);
             s.Destroy(glass);
+            s.Destroy(under);
             s.Destroy(mover);
         }
     }
