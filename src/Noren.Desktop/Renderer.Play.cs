@@ -14,13 +14,14 @@ public sealed partial class Renderer : IDisposable
 {
     // fewer steady draws than this are not worth the layer's quad
     const int MinLayer = 3;
-
-    readonly DrawLayer _layer = new();
     // frames a draw left out of a fitting layer must stay the same before the layer is taken again with it
     const int Settle = 8;
 
+    readonly DrawLayer _layer = new();
     int[] _lastHashes = new int[64], _stillFor = new int[64];
     int _lastCount;
+    bool[] _pick = new bool[64];
+    int[] _live = new int[64];
 
     /// <summary>Whether frames may start from the layer; off, every draw is made every frame (what the layer is checked against).</summary>
     public bool UseLayer { get; set; } = true;
@@ -69,9 +70,6 @@ public sealed partial class Renderer : IDisposable
         }
         Raylib.EndBlendMode();
     }
-
-    bool[] _pick = new bool[64];
-    int[] _live = new int[64];
 
     /// <summary>
     /// Marks in <see cref="_pick"/> the draws a layer could hold: those the same as in the last
