@@ -50,8 +50,8 @@ public sealed partial class Renderer
     }
 
     /// <summary>
-    /// Draws the walk <see cref="Signature"/> just made, as the window's frame: the leading draws
-    /// that have not changed since they were last drawn come from the layer in one quad.
+    /// Draws the walk <see cref="Signature"/> just made, as the window's frame: the draws that
+    /// have not changed, and lie under nothing that did, come from the layer in one quad.
     /// </summary>
     public void DrawRecorded(int width, int height) => Play(width, height, newFrame: true);
 
