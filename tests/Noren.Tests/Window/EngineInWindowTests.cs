@@ -106,8 +106,8 @@ public class EngineInWindowTests
     }
 
     /// <summary>
-    /// Frames that start from the layer of unchanged leading draws show exactly what drawing
-    /// every draw shows, also when something under the layer changes or goes.
+    /// Frames that start from the layer of unchanged draws show exactly what making every draw
+    /// shows: with changing draws above and beneath kept ones, and when a kept one changes or goes.
     /// </summary>
     static void LayeredFramesAreFullFrames(DesktopHost host, Scene s)
     {
@@ -162,7 +162,6 @@ public class EngineInWindowTests
             Same("a fill under the layer hidden");
             Same("nothing changed");
             Same("nothing changed, again");
-
         }
         finally
         {
