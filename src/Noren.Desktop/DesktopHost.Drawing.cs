@@ -47,11 +47,11 @@ public sealed partial class DesktopHost
         if (!direct)
         {
             _frame.Begin(w, h);
-            DrawScene(scene, camera);
+            DrawFrame(scene, camera, w, h);
             _frame.End();
         }
         Raylib.BeginDrawing();
-        if (direct) DrawScene(scene, camera);
+        if (direct) DrawFrame(scene, camera, w, h);
         else
         {
             Raylib.ClearBackground(Color.Black);
@@ -68,10 +68,16 @@ public sealed partial class DesktopHost
         AskAhead(scene);
     }
 
+    /// <summary>The window's frame: the walk the signature just made, drawn with the focus ring above the art.</summary>
+    void DrawFrame(Scene scene, Camera camera, int w, int h)
+    {
+        _renderer.DrawRecorded(w, h);
+        FocusRingDrawing.Draw(_runtime.Focus.Focused(scene), camera);
+    }
+
     void DrawScene(Scene scene, Camera camera, SceneObject? leaveOut = null)
     {
-        Raylib.ClearBackground(Color.Black); // the letterbox bars
-        _renderer.Draw(scene, camera, leaveOut);
+        _renderer.Draw(scene, camera, _runtime.ScreenWidth, _runtime.ScreenHeight, leaveOut);
         if (leaveOut == null) FocusRingDrawing.Draw(_runtime.Focus.Focused(scene), camera); // above the art, never in a photo
     }
 

@@ -107,6 +107,7 @@ public sealed partial class DesktopHost : IDisposable
     public void Dispose()
     {
         _frame.Dispose();
+        _renderer.Dispose();
         _cache.Dispose();
         _art.Dispose();
         _audio?.Dispose();

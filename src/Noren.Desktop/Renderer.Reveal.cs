@@ -42,8 +42,8 @@ public sealed partial class Renderer
         {
             var topLeft = cam.WorldToScreenPoint(new Vector2(w.X, w.Top));
             var r = new RectF(topLeft.X, topLeft.Y, w.Width * cam.PixelsPerUnit, w.Height * cam.PixelsPerUnit);
-            if (_dry) Mix(r, screen, Premultiplied(RevealLine), "reveal");
-            else DrawOutline(r, line);
+            Next(DrawKind.Outline, r, screen, Premultiplied(RevealLine)).Glyph = line;
+            Seal();
         }
     }
 

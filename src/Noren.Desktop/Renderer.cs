@@ -23,31 +23,57 @@ public sealed partial class Renderer
 
     SceneObject? _cover, _leftOut;
     bool _drawing;
-    bool _dry;
-    HashCode _signature;
+    DrawCall[] _calls = new DrawCall[64];
+    int _count;
 
-    /// <summary>Draws what is shown; <paramref name="leaveOut"/> and what it holds are skipped as if hidden.</summary>
-    public void Draw(Scene scene, Camera camera, SceneObject? leaveOut = null)
+    /// <summary>
+    /// Draws what is shown onto the bound target of this pixel size, letterbox bars included;
+    /// <paramref name="leaveOut"/> and what it holds are skipped as if hidden.
+    /// </summary>
+    public void Draw(Scene scene, Camera camera, int width, int height, SceneObject? leaveOut = null)
     {
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        _leftOut = leaveOut;
-        try { WalkAll(scene, camera); }
-        finally { _leftOut = null; }
-        Raylib.EndBlendMode();
+        Record(scene, camera, leaveOut);
+        Play(width, height, newFrame: false);
     }
 
     /// <summary>
-    /// A number that changes whenever what <see cref="Draw"/> would draw changes: the same walk,
-    /// with every draw call mixed into a hash instead of made. Equal signatures mean the frame
-    /// on screen is still right, so the window need not draw it again.
+    /// A number that changes whenever what <see cref="Draw"/> would draw changes: the walk's
+    /// draws mixed into a hash instead of made. Equal signatures mean the frame on screen is
+    /// still right, so the window need not draw it again. The walk is kept for <see cref="DrawRecorded"/>.
     /// </summary>
     public int Signature(Scene scene, Camera camera)
     {
-        _dry = true;
-        _signature = new HashCode();
+        Record(scene, camera, null);
+        var h = new HashCode();
+        for (int k = 0; k < _count; k++) h.Add(_calls[k].Hash);
+        return h.ToHashCode();
+    }
+
+    /// <summary>
+    /// Draws the walk <see cref="Signature"/> just made, as the window's frame: the draws that
+    /// have not changed, and lie under nothing that did, come from the layer in one quad.
+    /// </summary>
+    public void DrawRecorded(int width, int height) => Play(width, height, newFrame: true);
+
+    /// <summary>The walk in drawing order, into <see cref="_calls"/>.</summary>
+    void Record(Scene scene, Camera camera, SceneObject? leaveOut)
+    {
+        _leftOut = leaveOut;
+        _count = 0;
         try { WalkAll(scene, camera); }
-        finally { _dry = false; }
-        return _signature.ToHashCode();
+        finally { _leftOut = null; }
+    }
+
+    ref DrawCall Next(DrawKind kind, RectF r, RectF clip, Color tint)
+    {
+        if (_count == _calls.Length) Array.Resize(ref _calls, _count * 2);
+        ref var c = ref _calls[_count++];
+        c = default;
+        c.Kind = kind;
+        c.Rect = r;
+        c.Clip = clip;
+        c.Tint = tint;
+        return ref c;
     }
 
     void WalkAll(Scene scene, Camera camera)
@@ -59,15 +85,6 @@ public sealed partial class Renderer
         _drawing = _cover == null;
         Walk(scene.Root, camera, view, 0);
         WalkReveal(scene, camera);
-    }
-
-    void Mix(RectF r, RectF clip, Color tint, object? what, float turn = 0)
-    {
-        _signature.Add(r.X); _signature.Add(r.Y); _signature.Add(r.Width); _signature.Add(r.Height);
-        _signature.Add(clip.X); _signature.Add(clip.Y); _signature.Add(clip.Width); _signature.Add(clip.Height);
-        _signature.Add(tint.R | tint.G << 8 | tint.B << 16 | tint.A << 24);
-        _signature.Add(what);
-        _signature.Add(turn);
     }
 
     void FindCover(SceneObject o, Camera cam, RectF view)
@@ -92,16 +109,16 @@ public sealed partial class Renderer
         var comps = o.Components;
         if (_drawing)
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Dimmer dim) DrawDimmer(dim, cam, clip); // beneath its panel, wherever the panel lies
-        if (_drawing && (turn == 0 ? r.Overlaps(clip) : TurnedBounds(r).Overlaps(clip)))
+                if (comps[k] is Dimmer dim) RecordDimmer(dim, cam, clip); // beneath its panel, wherever the panel lies
+        if (_drawing && (turn == 0 ? r.Overlaps(clip) : DrawCall.Turned(r).Overlaps(clip)))
         {
             for (int k = 0; k < comps.Count; k++)
                 switch (comps[k])
                 {
-                    case Picture p when turn != 0: DrawTurned(p, r, clip, turn); break;
-                    case Picture p: DrawPicture(p, r, clip); break;
-                    case TextLabel t: DrawText(t, r, clip, cam); break;
-                    case Slider s: DrawKnob(s, r, clip); break;
+                    case Picture p when turn != 0: RecordTurned(p, r, clip, turn); break;
+                    case Picture p: RecordPicture(p, r, clip); break;
+                    case TextLabel t: RecordText(t, r, clip, cam); break;
+                    case Slider s: RecordKnob(s, r, clip); break;
                 }
         }
         var childClip = o.ClipChildren ? clip.Intersect(r) : clip;
@@ -143,40 +160,34 @@ public sealed partial class Renderer
         return new Color((byte)(c.R * a * 255), (byte)(c.G * a * 255), (byte)(c.B * a * 255), (byte)(a * 255));
     }
 
-    void DrawPicture(Picture p, RectF r, RectF clip)
+    static TextureKey ArtKey(string name, RectF r, RectF? crop) =>
+        new(name, Math.Max(1, (int)MathF.Round(r.Width)), Math.Max(1, (int)MathF.Round(r.Height)), Crop: crop);
+
+    void RecordPicture(Picture p, RectF r, RectF clip)
     {
         if (p.color.A <= 0) return;
-        if (_dry)
-        {
-            Mix(r, clip, Premultiplied(p.color), p.image is { IsReleased: false } i ? i : p.picture);
-            _signature.Add(p.crop);
-            _signature.Add(p.image?.Version); // a picture drawn on since shows anew
-            return;
-        }
+        var tint = Premultiplied(p.color);
         if (p.image is { IsReleased: false } img)
         {
-            Blit(_cache.Of(img), r, clip, Premultiplied(p.color));
+            Next(DrawKind.Texture, r, clip, tint).Image = img;
+            Seal();
             return;
         }
         if (p.picture == null)
         {
-            var v = r.Intersect(clip);
-            if (p.gameObject == _cover && p.color.A >= 1f)
-            {
-                // the opaque fill under everything: a clear of its area costs far less than a blended rectangle
-                Raylib.BeginScissorMode((int)MathF.Round(v.X), (int)MathF.Round(v.Y), (int)MathF.Round(v.Width), (int)MathF.Round(v.Height));
-                Raylib.ClearBackground(Premultiplied(p.color));
-                Raylib.EndScissorMode();
-                return;
-            }
-            Raylib.DrawRectangleRec(new Rectangle(v.X, v.Y, v.Width, v.Height), Premultiplied(p.color));
+            // the opaque fill under everything: a clear of its area costs far less than a blended rectangle
+            Next(p.gameObject == _cover && p.color.A >= 1f ? DrawKind.Clear : DrawKind.Fill, r.Intersect(clip), clip, tint);
+            Seal();
             return;
         }
-        Blit(Art(p.picture, r, p.crop), r, clip, Premultiplied(p.color));
+        Next(DrawKind.Texture, r, clip, tint).Key = ArtKey(p.picture, r, p.crop);
+        Seal();
     }
 
+    void Seal() => _calls[_count - 1].Seal();
+
     /// <summary>A panel's shade over the canvas, less what it leaves out.</summary>
-    void DrawDimmer(Dimmer d, Camera cam, RectF clip)
+    void RecordDimmer(Dimmer d, Camera cam, RectF clip)
     {
         var tint = Premultiplied(Dimmer.Shade);
         var parts = d.Parts();
@@ -187,96 +198,46 @@ public sealed partial class Renderer
             float s = cam.PixelsPerUnit;
             var v = new RectF(topLeft.X, topLeft.Y, w.Width * s, w.Height * s).Intersect(clip);
             if (v.Width <= 0 || v.Height <= 0) continue;
-            if (_dry) Mix(v, clip, tint, null);
-            else Raylib.DrawRectangleRec(new Rectangle(v.X, v.Y, v.Width, v.Height), tint);
+            Next(DrawKind.Fill, v, clip, tint);
+            Seal();
         }
     }
 
-    /// <summary>A square around the rectangle's centre that holds it at any turn.</summary>
-    static RectF TurnedBounds(RectF r)
-    {
-        float d = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
-        return RectF.FromCentre(r.X + r.Width / 2, r.Y + r.Height / 2, d, d);
-    }
-
-    /// <summary>A picture turned about its centre (counter-clockwise on screen for positive degrees), cut to the clip by a scissor.</summary>
-    void DrawTurned(Picture p, RectF r, RectF clip, float degrees)
+    /// <summary>A picture turned about its centre (counter-clockwise on screen for positive degrees).</summary>
+    void RecordTurned(Picture p, RectF r, RectF clip, float degrees)
     {
         if (p.color.A <= 0 || clip.Width <= 0 || clip.Height <= 0) return;
-        var tint = Premultiplied(p.color);
-        if (_dry)
-        {
-            Mix(r, clip, tint, p.image is { IsReleased: false } i ? i : p.picture, degrees);
-            _signature.Add(p.crop);
-            _signature.Add(p.image?.Version);
-            return;
-        }
-        var centre = new Vector2(r.Width / 2, r.Height / 2);
-        var dst = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
-        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-        if (p.image is { IsReleased: false } || p.picture != null)
-        {
-            var tex = p.image is { IsReleased: false } img ? _cache.Of(img) : Art(p.picture!, r, p.crop);
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, centre, -degrees, tint); // raylib turns clockwise
-        }
-        else Raylib.DrawRectanglePro(dst, centre, -degrees, tint);
-        Raylib.EndScissorMode();
-    }
-
-    Texture2D Art(string name, RectF r, RectF? crop)
-    {
-        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
-        var key = new TextureKey(name, w, h, Crop: crop);
-        if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Picture(new PictureRequest(name, w, h, crop)));
-        return tex;
+        ref var c = ref Next(DrawKind.Turned, r, clip, Premultiplied(p.color));
+        c.Turn = degrees;
+        if (p.image is { IsReleased: false } img) c.Image = img;
+        else if (p.picture != null) c.Key = ArtKey(p.picture, r, p.crop);
+        Seal();
     }
 
     /// <summary>The box in whole pixels a label's text is laid out in, and its glyph size in pixels, for its rectangle <paramref name="r"/> on screen.</summary>
     public static (int Width, int Height, float Glyph) TextBox(TextLabel t, RectF r, Camera cam) =>
         (Math.Max(1, (int)MathF.Round(r.Width)), Math.Max(1, (int)MathF.Round(r.Height)), t.fontSize * cam.PixelsPerUnit);
 
-    void DrawText(TextLabel t, RectF r, RectF clip, Camera cam)
+    void RecordText(TextLabel t, RectF r, RectF clip, Camera cam)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.A <= 0) return;
-        if (_dry)
-        {
-            Mix(r, clip, Premultiplied(t.color), t.text, t.fontSize);
-            _signature.Add(t.align);
-            _signature.Add(t.bold);
-            return;
-        }
         var (w, h, px) = TextBox(t, r, cam);
         // drawn at full strength and tinted by its opacity: a fading label keeps one texture
-        var key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color with { A = 1 }, t.align, t.bold, IsText: true);
-        if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Text(t, w, h, px));
-        Blit(tex, r, clip, Premultiplied(Rgba.White with { A = t.color.A }));
+        ref var c = ref Next(DrawKind.Texture, r, clip, Premultiplied(Rgba.White with { A = t.color.A }));
+        c.Key = new TextureKey(t.text, w, h, MathF.Round(px, 1), t.color with { A = 1 }, t.align, t.bold, IsText: true);
+        c.Label = t;
+        c.Glyph = px;
+        Seal();
     }
 
-    void DrawKnob(Slider s, RectF track, RectF clip)
+    void RecordKnob(Slider s, RectF track, RectF clip)
     {
         if (s.knob == null) return;
         float size = track.Height * 2;
         float cx = track.X + s.Normalized * track.Width, cy = track.Y + track.Height / 2;
         var r = new RectF(cx - size / 2, cy - size / 2, size, size);
-        if (_dry)
-        {
-            Mix(r, clip, Color.White, s.knob);
-            return;
-        }
         int px = Math.Max(1, (int)MathF.Round(size));
-        var name = s.knob;
-        var key = new TextureKey(name, px, px);
-        if (!_cache.TryGet(key, out var tex)) tex = _cache.Add(key, _art.Picture(new PictureRequest(name, px, px, null)));
-        Blit(tex, r, clip, Color.White);
-    }
-
-    /// <summary>Draws the part of a texture stretched over r that lies inside clip.</summary>
-    static void Blit(Texture2D tex, RectF r, RectF clip, Color tint)
-    {
-        var v = r.Intersect(clip);
-        if (v.Width <= 0 || v.Height <= 0) return;
-        float sx = tex.Width / r.Width, sy = tex.Height / r.Height;
-        var src = new Rectangle((v.X - r.X) * sx, (v.Y - r.Y) * sy, v.Width * sx, v.Height * sy);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(v.X, v.Y, v.Width, v.Height), Vector2.Zero, 0, tint);
+        Next(DrawKind.Texture, r, clip, Color.White).Key = new TextureKey(s.knob, px, px);
+        Seal();
     }
 }

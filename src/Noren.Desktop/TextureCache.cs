@@ -31,7 +31,11 @@ public sealed class TextureCache : IDisposable
     /// <summary>How many frames an unused picture made at run time is kept.</summary>
     public int KeepFrames { get; set; } = 90;
 
-    /// <summary>Most bytes of art and text textures kept; what the current frame draws always stays.</summary>
+    /// <summary>
+    /// Most bytes of art and text textures kept; what the current frame draws always stays.
+    /// The renderer's layer is not counted: one texture of the window's size, fixed by the
+    /// window as its own buffers are, not by the art shown.
+    /// </summary>
     public long MaxBytes { get; set; } = 32L << 20;
 
     /// <summary>Bytes of art and text textures held now.</summary>

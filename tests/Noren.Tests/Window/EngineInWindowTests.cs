@@ -35,7 +35,7 @@ public class EngineInWindowTests
     }
 
     [Fact]
-    public void Turned_pictures_run_time_pictures_and_captures_in_a_real_window()
+    public void Turned_pictures_run_time_pictures_captures_and_layered_frames_in_a_real_window()
     {
         var typeface = FontFinder.Find(null, out var problem);
         Assert.True(typeface != null, problem);
@@ -101,6 +101,83 @@ public class EngineInWindowTests
         runtime.Pictures.Release(shot);
         runtime.Pictures.Release(made[1].Picture);
         Assert.Empty(runtime.Pictures.Live);
+
+        LayeredFramesAreFullFrames(host, s);
+    }
+
+    /// <summary>
+    /// Frames that start from the layer of unchanged draws show exactly what making every draw
+    /// shows: with changing draws above and beneath kept ones, and when a kept one changes or goes.
+    /// </summary>
+    static void LayeredFramesAreFullFrames(DesktopHost host, Scene s)
+    {
+        var still = s.Add(new SceneObject("Still") { LocalPosition = new Vector3(-100, -300, 0), Size = new Vector2(500, 400) });
+        var stillFill = still.AddComponent(new Picture { color = new Rgba(0.2f, 0.6f, 0.3f, 1) });
+        var under = s.Add(new SceneObject("Under") { Size = new Vector2(120, 120) }); // moves beneath the glass drawn after it
+        under.AddComponent(new Picture { color = new Rgba(0.3f, 0.9f, 1, 1) });
+        var glass = s.Add(new SceneObject("Glass") { LocalPosition = new Vector3(50, -250, 0), Size = new Vector2(400, 300) });
+        glass.AddComponent(new Picture { color = new Rgba(0.9f, 0.8f, 0.1f, 0.4f) }); // blended over what is beneath
+        var mover = s.Add(new SceneObject("Mover") { Size = new Vector2(160, 160) });
+        mover.AddComponent(new Picture { color = new Rgba(1, 0.3f, 0.6f, 0.7f) });
+        var cam = s.Get<Camera>();
+        var renderer = host.Renderer;
+        var target = Raylib_cs.Raylib.LoadRenderTexture(W, H);
+        try
+        {
+            byte[] Frame(bool layer)
+            {
+                renderer.UseLayer = layer;
+                Raylib_cs.Raylib.BeginTextureMode(target);
+                renderer.Signature(s, cam);
+                renderer.DrawRecorded(W, H);
+                Raylib_cs.Raylib.EndTextureMode();
+                renderer.UseLayer = true;
+                return Pixels(target.Texture);
+            }
+            void Same(string what)
+            {
+                var layered = Frame(layer: true);
+                Assert.True(layered.AsSpan().SequenceEqual(Frame(layer: false)), $"{what}: the frame from the layer differs from the frame drawn in full");
+            }
+
+            for (int k = 0; k < 8; k++)
+            {
+                mover.LocalPosition = new Vector3(-300 + 50 * k, -200 + 20 * k, 0);
+                under.LocalPosition = new Vector3(300, 600 - 10 * k, 0); // clear of the glass
+                Same($"the movers' step {k}");
+            }
+            // the back, the dial, the fill and the glass, drawn before and after a changing draw, once settled
+            Assert.True(renderer.LayerDraws >= 4, $"only {renderer.LayerDraws} draws came from the layer");
+            for (int k = 0; k < 3; k++)
+            {
+                under.LocalPosition = new Vector3(300 - 100 * k, -100 - 60 * k, 0); // into the glass's place, beneath it
+                Same($"a changing draw under a kept one, step {k}");
+            }
+
+            // under the layer: a changed colour, a step of the mover at the same time, then the fill gone
+            stillFill.color = new Rgba(0.1f, 0.2f, 0.8f, 1);
+            mover.LocalPosition = new Vector3(100, 100, 0);
+            Same("a changed colour under the layer");
+            still.SetActive(false);
+            Same("a fill under the layer hidden");
+            Same("nothing changed");
+            Same("nothing changed, again");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+            s.Destroy(still);
+            s.Destroy(glass);
+            s.Destroy(under);
+            s.Destroy(mover);
+        }
+    }
+
+    static unsafe byte[] Pixels(Raylib_cs.Texture2D texture)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);
+        try { return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray(); }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
 
     static (int, int, int) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
