@@ -13,6 +13,7 @@ public sealed class Scene
     readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     float _physicsDebt;
     PhysicsWorld? _physics;
+    bool _mayStart = true; // something was shown or added since the last start pass, so a component may be due to start
 
     public Scene(string name, Runtime runtime)
     {
@@ -52,7 +53,11 @@ public sealed class Scene
         if (_components.Contains(c)) return;
         _components.Add(c);
         _snapshot = null;
+        _mayStart = true;
     }
+
+    /// <summary>An object of the scene was shown or put under another: some component may now be active and not started.</summary>
+    internal void SomethingShown() => _mayStart = true;
 
     /// <summary>All objects of a name (names need not be unique in general).</summary>
     public IReadOnlyList<SceneObject> FindAll(string name) =>
@@ -86,9 +91,22 @@ public sealed class Scene
     /// <summary>Starts, in scene order, every component that is active and has not started yet.</summary>
     internal void StartPass()
     {
+        // nothing shown and nothing added since the last pass: no component can have become due
+        if (!_mayStart) return;
+        _mayStart = false;
         var all = _snapshot ??= _components.ToArray();
-        foreach (var c in all)
-            if (!c.Started && !c.Destroyed && c.IsActive) { c.Started = true; c.Start(); }
+        var finished = false;
+        try
+        {
+            foreach (var c in all)
+                if (!c.Started && !c.Destroyed && c.IsActive) { c.Started = true; c.Start(); }
+            finished = true;
+        }
+        finally
+        {
+            // a Start that threw left the rest unstarted: the next pass tries them as before
+            if (!finished) _mayStart = true;
+        }
     }
 
     /// <summary>The frame's game work, in the engine's order: starts, physics steps, updates, timed steps, routines.</summary>

@@ -12,6 +12,7 @@ public sealed class SceneObject
     readonly List<SceneObject> _children = new();
     readonly List<Component> _components = new();
     bool _activeSelf = true;
+    bool _activeInHierarchy = true; // kept for every object so the frame's many checks do not walk the parents
 
     public SceneObject(string name) => Name = name;
 
@@ -38,15 +39,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var o = this; o != null; o = o.Parent)
-                if (!o._activeSelf) return false;
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     /// <summary>
     /// Shows or hides the object. Takes effect at once; components that become active start on
@@ -57,6 +50,8 @@ public sealed class SceneObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        Recompute();
+        if (value) Scene?.SomethingShown();
         if (Parent is { } parent)
             foreach (var c in parent._components) c.ChildShownOrHidden(this);
     }
@@ -66,11 +61,26 @@ public sealed class SceneObject
         if (child.Parent != null) throw new InvalidOperationException($"{child.Name} already has a parent");
         child.Parent = this;
         _children.Add(child);
+        child.Recompute();
+        Scene?.SomethingShown();
     }
 
     internal void RemoveChild(SceneObject child)
     {
-        if (_children.Remove(child)) child.Parent = null;
+        if (!_children.Remove(child)) return;
+        child.Parent = null;
+        child.Recompute();
+    }
+
+    /// <summary>Brings the kept state of this object, and of whatever under it follows, in line with its own and its parent's.</summary>
+    void Recompute()
+    {
+        var now = _activeSelf && (Parent == null || Parent._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // a hidden child stays hidden whatever its parent does, so only shown ones are walked
+        foreach (var c in _children)
+            if (c._activeSelf) c.Recompute();
     }
 
     /// <summary>Moves the object to the end of its parent's children: drawn above its siblings, and first to take a tap.</summary>
@@ -108,20 +118,35 @@ public sealed class SceneObject
     {
         get
         {
-            if (Parent == null) return LocalPosition;
-            var offset = LocalPosition * Parent.WorldScale;
-            var turn = Parent.WorldRotation;
-            if (turn != 0) offset = Turn(offset, turn);
-            return Parent.WorldPosition + offset;
+            World(out var p, out _, out _);
+            return p;
         }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            var offset = value - Parent.WorldPosition;
-            var turn = Parent.WorldRotation;
+            Parent.World(out var at, out var scale, out var turn);
+            var offset = value - at;
             if (turn != 0) offset = Turn(offset, -turn);
-            LocalPosition = offset / Parent.WorldScale;
+            LocalPosition = offset / scale;
         }
+    }
+
+    // position, scale and turn in one walk up: asked for apart, each level would walk its parents again
+    void World(out Vector3 position, out float scale, out float turn)
+    {
+        if (Parent == null)
+        {
+            position = LocalPosition;
+            scale = Scale;
+            turn = Rotation;
+            return;
+        }
+        Parent.World(out var at, out var parentScale, out var parentTurn);
+        var offset = LocalPosition * parentScale;
+        if (parentTurn != 0) offset = Turn(offset, parentTurn);
+        position = at + offset;
+        scale = parentScale * Scale;
+        turn = parentTurn + Rotation;
     }
 
     static Vector3 Turn(Vector3 v, float degrees)
@@ -149,8 +174,7 @@ public sealed class SceneObject
     {
         get
         {
-            var p = WorldPosition;
-            var s = WorldScale;
+            World(out var p, out var s, out _);
             return RectF.FromCentre(p.X, p.Y, Size.X * s, Size.Y * s);
         }
     }
@@ -176,6 +200,7 @@ public sealed class SceneObject
             Rotation = Rotation,
             ClipChildren = ClipChildren,
             _activeSelf = _activeSelf,
+            _activeInHierarchy = _activeSelf, // no parent yet: each child is put in line as it is added
         };
         foreach (var c in _components) copy.AddComponent(c.CloneFor());
         foreach (var child in _children) copy.AddChild(child.CloneTree(rename));

@@ -39,7 +39,7 @@ sealed class PhysicsBody
 
     public Vector2 Position
     {
-        get { Pull(); return Body.Position.ToNumerics(); }
+        get { Pull(evenHidden: true); return Body.Position.ToNumerics(); }
     }
 
     public Vector2 Velocity
@@ -63,11 +63,16 @@ sealed class PhysicsBody
         else _moveTarget = p;
     }
 
-    /// <summary>Takes the object's state into the body: shown or hidden, and where game code put it.</summary>
-    public void Pull()
+    /// <summary>
+    /// Takes the object's state into the body: shown or hidden, and where game code put it.
+    /// A hidden body takes no part in the world, so where it stands is read when it is shown
+    /// again, unless <paramref name="evenHidden"/> asks for it now.
+    /// </summary>
+    public void Pull(bool evenHidden = false)
     {
         var active = Owner.ActiveInHierarchy;
         if (Body.Enabled != active) Body.Enabled = active;
+        if (!active && !evenHidden) return;
         var p = ObjectPosition();
         if (p == _synced) return;
         _synced = p;
