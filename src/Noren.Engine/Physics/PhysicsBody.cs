@@ -37,6 +37,11 @@ sealed class PhysicsBody
     public Body Body { get; }
     public bool Removed { get; set; }
 
+    /// <summary>Something changed the body since the world last looked: shown, hidden, moved, or given a velocity.</summary>
+    public bool Stirred { get; set; } = true;
+
+    AVector2 _stepFrom, _stepVelocity; // where a moving body stood before the world's step, and how fast
+
     public Vector2 Position
     {
         get { Pull(evenHidden: true); return Body.Position.ToNumerics(); }
@@ -45,7 +50,11 @@ sealed class PhysicsBody
     public Vector2 Velocity
     {
         get => Body.LinearVelocity.ToNumerics();
-        set => Body.LinearVelocity = value.ToAether();
+        set
+        {
+            Body.LinearVelocity = value.ToAether();
+            Stirred = true;
+        }
     }
 
     /// <summary>Puts the body and its object at a point at once; a pending move is dropped.</summary>
@@ -53,6 +62,7 @@ sealed class PhysicsBody
     {
         _moveTarget = null;
         Body.SetTransform(p.ToAether(), 0);
+        Stirred = true;
         Push();
     }
 
@@ -71,13 +81,37 @@ sealed class PhysicsBody
     public void Pull(bool evenHidden = false)
     {
         var active = Owner.ActiveInHierarchy;
-        if (Body.Enabled != active) Body.Enabled = active;
+        if (Body.Enabled != active)
+        {
+            Body.Enabled = active;
+            Stirred = true;
+        }
         if (!active && !evenHidden) return;
         var p = ObjectPosition();
         if (p == _synced) return;
         _synced = p;
         _bodyAtSync = p.ToAether();
         Body.SetTransform(_bodyAtSync, 0);
+        Stirred = true;
+    }
+
+    /// <summary>Whether the world may move this body: shown and not static.</summary>
+    public bool Moves => Body.Enabled && Body.BodyType != BodyType.Static;
+
+    public void BeforeWorldStep()
+    {
+        _stepFrom = Body.Position;
+        _stepVelocity = Body.LinearVelocity;
+    }
+
+    /// <summary>The world's step left this moving body where it was, as fast as it was, and pressing on nothing solid.</summary>
+    public bool StillAfterWorldStep()
+    {
+        if (Body.Position != _stepFrom || Body.LinearVelocity != _stepVelocity) return false;
+        // a solid contact carries impulses from step to step, so a body held against one is not settled
+        for (var e = Body.ContactList; e != null; e = e.Next)
+            if (e.Contact.IsTouching && !e.Contact.FixtureA.IsSensor && !e.Contact.FixtureB.IsSensor) return false;
+        return true;
     }
 
     public void BeforeStep(float dt)
@@ -97,7 +131,7 @@ sealed class PhysicsBody
     {
         if (_moving)
         {
-            Velocity = _heldVelocity;
+            Velocity = _heldVelocity; // stirs it: the next step runs
             _moving = false;
         }
         if (Body.Position != _bodyAtSync) Push();
