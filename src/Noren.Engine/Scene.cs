@@ -50,7 +50,8 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        if (_components.Contains(c)) return;
+        if (c.ListedIn == this) return; // a look through every component for each one made a scene's build quadratic
+        c.ListedIn = this;
         _components.Add(c);
         _snapshot = null;
         _mayStart = true;
@@ -162,6 +163,7 @@ public sealed class Scene
                 c.Destroyed = true;
                 c.OnDestroy();
             }
+        foreach (var c in _components) c.ListedIn = null;
         _components.Clear();
         _snapshot = null;
     }
@@ -209,7 +211,7 @@ public sealed class Scene
                     c.Destroyed = true;
                     c.OnDestroy();
                 }
-                _components.Remove(c);
+                if (_components.Remove(c)) c.ListedIn = null;
                 Routines.StopAll(c);
                 Steps.DropAll(c);
             }

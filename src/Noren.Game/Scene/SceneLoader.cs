@@ -39,6 +39,8 @@ public sealed class SceneLoader
 
     HashSet<string>? _artFiles; // the art folder as listed when this build began
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Text, JsonElement Root)> Parsed = new();
+
     // one listing of the folder instead of a look-up of every picture the scene names
     HashSet<string> ArtFiles()
     {
@@ -85,8 +87,13 @@ public sealed class SceneLoader
         if (!File.Exists(path)) throw new SceneDataError(file, "file", $"not found in {_sceneDir}");
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return new SceneEntry(file, "top level", doc.RootElement.Clone());
+            var text = File.ReadAllText(path);
+            // every build reads the files again, but parses only one whose text changed
+            if (Parsed.TryGetValue(path, out var known) && known.Text == text) return new SceneEntry(file, "top level", known.Root);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement.Clone();
+            Parsed[path] = (text, root);
+            return new SceneEntry(file, "top level", root);
         }
         catch (JsonException e)
         {
