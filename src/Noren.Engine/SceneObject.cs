@@ -132,7 +132,7 @@ public sealed class SceneObject
     }
 
     // position, scale and turn in one walk up: asked for apart, each level would walk its parents again
-    void World(out Vector3 position, out float scale, out float turn)
+    internal void World(out Vector3 position, out float scale, out float turn)
     {
         if (Parent == null)
         {
@@ -142,11 +142,7 @@ public sealed class SceneObject
             return;
         }
         Parent.World(out var at, out var parentScale, out var parentTurn);
-        var offset = LocalPosition * parentScale;
-        if (parentTurn != 0) offset = Turn(offset, parentTurn);
-        position = at + offset;
-        scale = parentScale * Scale;
-        turn = parentTurn + Rotation;
+        WorldUnder(at, parentScale, parentTurn, out position, out scale, out turn);
     }
 
     static Vector3 Turn(Vector3 v, float degrees)
@@ -158,15 +154,30 @@ public sealed class SceneObject
     /// <summary>Whether a point in layout units of the root lies on the object's rectangle, turned as it is drawn.</summary>
     public bool ContainsWorldPoint(System.Numerics.Vector2 p)
     {
-        var r = WorldRect;
-        var turn = WorldRotation;
+        World(out var at, out var scale, out var turn);
+        return Contains(p, at, scale, turn);
+    }
+
+    /// <summary>The same test as <see cref="ContainsWorldPoint"/>, given where the object stands on screen.</summary>
+    internal bool Contains(System.Numerics.Vector2 p, Vector3 at, float scale, float turn)
+    {
+        var r = RectF.FromCentre(at.X, at.Y, Size.X * scale, Size.Y * scale);
         if (turn != 0)
         {
-            var c = WorldPosition;
-            var local = Turn(new Vector3(p.X - c.X, p.Y - c.Y, 0), -turn);
-            p = new System.Numerics.Vector2(c.X + local.X, c.Y + local.Y);
+            var local = Turn(new Vector3(p.X - at.X, p.Y - at.Y, 0), -turn);
+            p = new System.Numerics.Vector2(at.X + local.X, at.Y + local.Y);
         }
         return r.Contains(p.X, p.Y);
+    }
+
+    /// <summary>Where a child of an object standing at <paramref name="at"/> stands: one step of the walk up, for walks down the tree.</summary>
+    internal void WorldUnder(Vector3 at, float scale, float turn, out Vector3 childAt, out float childScale, out float childTurn)
+    {
+        var offset = LocalPosition * scale;
+        if (turn != 0) offset = Turn(offset, turn);
+        childAt = at + offset;
+        childScale = scale * Scale;
+        childTurn = turn + Rotation;
     }
 
     /// <summary>The object's rectangle in layout units of the root, before any turn.</summary>

@@ -13,7 +13,8 @@ public static class HitTest
     public static SceneObject? TopMost(Scene scene, Vector2 point)
     {
         SceneObject? hit = null;
-        Walk(scene.Root, point, clipped: false, ref hit);
+        var root = scene.Root;
+        Walk(root, point, clipped: false, root.LocalPosition, root.Scale, root.Rotation, ref hit);
         return hit;
     }
 
@@ -27,14 +28,19 @@ public static class HitTest
     public static bool TakesTaps(SceneObject o) =>
         o.GetComponent<Button>() != null || o.GetComponent<Picture>() is { blocksTaps: true } || o.GetComponent<Slider>() != null;
 
-    static void Walk(SceneObject o, Vector2 p, bool clipped, ref SceneObject? hit)
+    // where each object stands is carried down, so no object walks up to the root again
+    static void Walk(SceneObject o, Vector2 p, bool clipped, Vector3 at, float scale, float turn, ref SceneObject? hit)
     {
         if (!o.ActiveSelf) return;
-        bool inside = o.ContainsWorldPoint(p);
+        bool inside = o.Contains(p, at, scale, turn);
         // later matches overwrite: they are on top. A panel's dimmer takes every tap around it
         if (!clipped && ((inside && TakesTaps(o)) || (o.GetComponent<Dimmer>() is { } dim && dim.Covers(p)))) hit = o;
         bool childClipped = clipped || (o.ClipChildren && !inside);
-        foreach (var c in o.Children) Walk(c, p, childClipped, ref hit);
+        foreach (var c in o.Children)
+        {
+            c.WorldUnder(at, scale, turn, out var childAt, out var childScale, out var childTurn);
+            Walk(c, p, childClipped, childAt, childScale, childTurn, ref hit);
+        }
     }
 
     /// <summary>Every shown, interactable button whose rectangle is visible, in drawing order.</summary>
