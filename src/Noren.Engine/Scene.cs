@@ -32,7 +32,12 @@ public sealed class Scene
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The scene's 2D physics, made when first needed.</summary>
-    public PhysicsWorld Physics => _physics ??= new PhysicsWorld();
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+
+    /// <summary>Counts moves, turns and scalings of the scene's objects, so work that follows where things are can tell that nothing moved.</summary>
+    internal int Moves { get; private set; }
+
+    internal void SomethingMoved() => Moves++;
 
     /// <summary>Adds an object under a parent (the root when null) and indexes it by name.</summary>
     public SceneObject Add(SceneObject obj, SceneObject? parent = null)

@@ -23,16 +23,46 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            var moved = _localPosition != value;
+            _localPosition = value;
+            if (moved) Scene?.SomethingMoved();
+        }
+    }
+    Vector3 _localPosition;
 
     /// <summary>Width and height of the object's rectangle, before scaling.</summary>
     public Vector2 Size { get; set; }
 
     /// <summary>Uniform scale applied to this object and everything under it.</summary>
-    public float Scale { get; set; } = 1f;
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            var moved = _scale != value;
+            _scale = value;
+            if (moved) Scene?.SomethingMoved();
+        }
+    }
+    float _scale = 1f;
 
     /// <summary>Turn about the axis out of the screen, in degrees, counter-clockwise, about the object's centre; children turn with it.</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            var moved = _rotation != value;
+            _rotation = value;
+            if (moved) Scene?.SomethingMoved();
+        }
+    }
+    float _rotation;
 
     /// <summary>Children are drawn and tapped only inside this object's rectangle.</summary>
     public bool ClipChildren { get; set; }
@@ -63,6 +93,7 @@ public sealed class SceneObject
         _children.Add(child);
         child.Recompute();
         Scene?.SomethingShown();
+        Scene?.SomethingMoved();
     }
 
     internal void RemoveChild(SceneObject child)

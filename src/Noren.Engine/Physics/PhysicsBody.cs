@@ -78,15 +78,18 @@ sealed class PhysicsBody
     /// A hidden body takes no part in the world, so where it stands is read when it is shown
     /// again, unless <paramref name="evenHidden"/> asks for it now.
     /// </summary>
-    public void Pull(bool evenHidden = false)
+    /// <param name="moved">false when nothing in the scene moved since the last look, so only a body just shown reads its place</param>
+    public void Pull(bool evenHidden = false, bool moved = true)
     {
         var active = Owner.ActiveInHierarchy;
         if (Body.Enabled != active)
         {
             Body.Enabled = active;
             Stirred = true;
+            moved = true; // while hidden its place was not read
         }
         if (!active && !evenHidden) return;
+        if (!moved && !evenHidden) return;
         var p = ObjectPosition();
         if (p == _synced) return;
         _synced = p;
@@ -114,9 +117,9 @@ sealed class PhysicsBody
         return true;
     }
 
-    public void BeforeStep(float dt)
+    public void BeforeStep(float dt, bool moved)
     {
-        Pull();
+        Pull(moved: moved);
         if (_moveTarget is { } target && Body.Enabled)
         {
             // the move becomes this step's velocity, so the solver and its swept checks see the whole path

@@ -19,7 +19,14 @@ public sealed class PhysicsWorld
     bool _stirred = true; // a body or shape was made or taken out since the last step
     bool _settled; // the last step moved nothing and began no contact
 
-    internal PhysicsWorld() => _world.ContactManager.BeginContact = Begun;
+    readonly Scene _scene;
+    int _movesSeen = -1; // the scene's move count when the bodies last read where their objects are
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world.ContactManager.BeginContact = Begun;
+    }
 
     /// <summary>A collider of a shown object under a world point (triggers too), or null.</summary>
     public Collider2D? OverlapPoint(Vector2 worldPoint)
@@ -66,9 +73,12 @@ public sealed class PhysicsWorld
     {
         var stirred = _stirred;
         _stirred = false;
+        // nothing in the scene moved since the bodies last looked: no object stands elsewhere
+        var moved = _scene.Moves != _movesSeen;
+        _movesSeen = _scene.Moves;
         foreach (var b in _bodies)
         {
-            b.BeforeStep(dt);
+            b.BeforeStep(dt, moved);
             stirred |= b.Stirred;
             b.Stirred = false;
         }

@@ -1,3 +1,4 @@
+using Noren.Engine;
 using System.Numerics;
 using Noren.Engine.Ui;
 using Noren.Game.Scripts;
@@ -280,9 +281,10 @@ public class MazeTests
 }
 
 /// <summary>
-/// The physics skips a step when nothing changed since one that moved nothing. A maze played
-/// with the ball's velocity set again before every frame (which makes every step run, as
-/// before the skip) must follow the same path, frame by frame, to the same sounds and log.
+/// The physics skips a step when nothing changed since one that moved nothing, and reads where
+/// objects are only after something moved. A maze played with the ball's velocity set again and
+/// an object moved before every frame (which makes every step run and read, as before) must
+/// follow the same path, frame by frame, to the same sounds and log.
 /// </summary>
 public class SettledStepTests
 {
@@ -291,11 +293,16 @@ public class SettledStepTests
         var m = new MazeRig(collectAll);
         var trace = new List<string>();
         var rng = new Random(seed);
+        var nudge = m.G.Scene.Add(new SceneObject("Nudge")); // moved every frame: every body reads its place again
         void Frames(int n, bool untilStill)
         {
             for (int k = 0; k < n || (untilStill && m.Moving); k++)
             {
-                if (stepEveryFrame) m.Body.velocity = m.Body.velocity;
+                if (stepEveryFrame)
+                {
+                    m.Body.velocity = m.Body.velocity;
+                    nudge.LocalPosition = new Vector3(k % 2, 0, 0);
+                }
                 m.Frame();
                 trace.Add(FormattableString.Invariant($"{m.G.Time:0.000} {m.Ball.X:R} {m.Ball.Y:R}"));
             }
