@@ -14,7 +14,7 @@ public static class HitTest
     {
         SceneObject? hit = null;
         var root = scene.Root;
-        Walk(root, point, clipped: false, root.LocalPosition, root.Scale, root.Rotation, ref hit);
+        Walk(root, point, root.LocalPosition, root.Scale, root.Rotation, ref hit);
         return hit;
     }
 
@@ -29,17 +29,18 @@ public static class HitTest
         o.GetComponent<Button>() != null || o.GetComponent<Picture>() is { blocksTaps: true } || o.GetComponent<Slider>() != null;
 
     // where each object stands is carried down, so no object walks up to the root again
-    static void Walk(SceneObject o, Vector2 p, bool clipped, Vector3 at, float scale, float turn, ref SceneObject? hit)
+    static void Walk(SceneObject o, Vector2 p, Vector3 at, float scale, float turn, ref SceneObject? hit)
     {
         if (!o.ActiveSelf) return;
         bool inside = o.Contains(p, at, scale, turn);
         // later matches overwrite: they are on top. A panel's dimmer takes every tap around it
-        if (!clipped && ((inside && TakesTaps(o)) || (o.GetComponent<Dimmer>() is { } dim && dim.Covers(p)))) hit = o;
-        bool childClipped = clipped || (o.ClipChildren && !inside);
+        if ((inside && TakesTaps(o)) || (o.GetComponent<Dimmer>() is { } dim && dim.Covers(p))) hit = o;
+        // nothing under a clip the point lies outside can take it
+        if (o.ClipChildren && !inside) return;
         foreach (var c in o.Children)
         {
             c.WorldUnder(at, scale, turn, out var childAt, out var childScale, out var childTurn);
-            Walk(c, p, childClipped, childAt, childScale, childTurn, ref hit);
+            Walk(c, p, childAt, childScale, childTurn, ref hit);
         }
     }
 
