@@ -26,6 +26,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>The scene whose list of components holds this one.</summary>
+    internal Scene? ListedIn { get; set; }
+
     /// <summary>Its object was destroyed, or its scene replaced: it runs no more.</summary>
     public bool Destroyed { get; internal set; }
 
@@ -67,6 +70,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._owner = null;
+        copy.ListedIn = null;
         copy.Started = false;
         copy.Destroyed = false;
         return copy;

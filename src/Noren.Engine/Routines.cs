@@ -35,8 +35,10 @@ public sealed class Routines
     internal void RunFrame()
     {
         if (_running.Count == 0) return;
-        foreach (var h in _running.ToArray())
+        var (copy, n) = Copy();
+        for (int k = 0; k < n; k++)
         {
+            var h = copy[k];
             if (h.Finished) continue;
             if (!h.Owner.IsActive) { Stop(h); continue; }
             var ready = h.Waiting switch
@@ -47,17 +49,41 @@ public sealed class Routines
             };
             if (ready) Step(h);
         }
+        Release(copy, n);
     }
 
     internal void RunEndOfFrame()
     {
         if (_running.Count == 0) return;
-        foreach (var h in _running.ToArray())
+        var (copy, n) = Copy();
+        for (int k = 0; k < n; k++)
+        {
+            var h = copy[k];
             if (!h.Finished && h.Waiting is Wait.EndOfFrameWait)
             {
                 if (!h.Owner.IsActive) { Stop(h); continue; }
                 Step(h);
             }
+        }
+        Release(copy, n);
+    }
+
+    RoutineHandle[] _spare = [];
+
+    // a routine may start or stop others while the list is walked: walk a copy, kept for the
+    // next frame so a running routine costs no allocation (a walk inside a walk takes its own)
+    (RoutineHandle[] Copy, int Count) Copy()
+    {
+        var copy = _spare.Length >= _running.Count ? _spare : new RoutineHandle[_running.Count];
+        _spare = [];
+        _running.CopyTo(copy);
+        return (copy, _running.Count);
+    }
+
+    void Release(RoutineHandle[] copy, int n)
+    {
+        Array.Clear(copy, 0, n); // holds no finished routine alive
+        if (copy.Length > _spare.Length) _spare = copy;
     }
 
     void Step(RoutineHandle h)

@@ -13,6 +13,7 @@ public sealed class Scene
     readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     float _physicsDebt;
     PhysicsWorld? _physics;
+    bool _mayStart = true; // something was shown or added since the last start pass, so a component may be due to start
 
     public Scene(string name, Runtime runtime)
     {
@@ -31,7 +32,12 @@ public sealed class Scene
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The scene's 2D physics, made when first needed.</summary>
-    public PhysicsWorld Physics => _physics ??= new PhysicsWorld();
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+
+    /// <summary>Counts moves, turns and scalings of the scene's objects, so work that follows where things are can tell that nothing moved.</summary>
+    internal int Moves { get; private set; }
+
+    internal void SomethingMoved() => Moves++;
 
     /// <summary>Adds an object under a parent (the root when null) and indexes it by name.</summary>
     public SceneObject Add(SceneObject obj, SceneObject? parent = null)
@@ -49,10 +55,15 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        if (_components.Contains(c)) return;
+        if (c.ListedIn == this) return; // a look through every component for each one made a scene's build quadratic
+        c.ListedIn = this;
         _components.Add(c);
         _snapshot = null;
+        _mayStart = true;
     }
+
+    /// <summary>An object of the scene was shown or put under another: some component may now be active and not started.</summary>
+    internal void SomethingShown() => _mayStart = true;
 
     /// <summary>All objects of a name (names need not be unique in general).</summary>
     public IReadOnlyList<SceneObject> FindAll(string name) =>
@@ -86,9 +97,22 @@ public sealed class Scene
     /// <summary>Starts, in scene order, every component that is active and has not started yet.</summary>
     internal void StartPass()
     {
+        // nothing shown and nothing added since the last pass: no component can have become due
+        if (!_mayStart) return;
+        _mayStart = false;
         var all = _snapshot ??= _components.ToArray();
-        foreach (var c in all)
-            if (!c.Started && !c.Destroyed && c.IsActive) { c.Started = true; c.Start(); }
+        var finished = false;
+        try
+        {
+            foreach (var c in all)
+                if (!c.Started && !c.Destroyed && c.IsActive) { c.Started = true; c.Start(); }
+            finished = true;
+        }
+        finally
+        {
+            // a Start that threw left the rest unstarted: the next pass tries them as before
+            if (!finished) _mayStart = true;
+        }
     }
 
     /// <summary>The frame's game work, in the engine's order: starts, physics steps, updates, timed steps, routines.</summary>
@@ -144,6 +168,7 @@ public sealed class Scene
                 c.Destroyed = true;
                 c.OnDestroy();
             }
+        foreach (var c in _components) c.ListedIn = null;
         _components.Clear();
         _snapshot = null;
     }
@@ -191,7 +216,7 @@ public sealed class Scene
                     c.Destroyed = true;
                     c.OnDestroy();
                 }
-                _components.Remove(c);
+                if (_components.Remove(c)) c.ListedIn = null;
                 Routines.StopAll(c);
                 Steps.DropAll(c);
             }

@@ -12,6 +12,7 @@ public sealed class SceneObject
     readonly List<SceneObject> _children = new();
     readonly List<Component> _components = new();
     bool _activeSelf = true;
+    bool _activeInHierarchy = true; // kept for every object so the frame's many checks do not walk the parents
 
     public SceneObject(string name) => Name = name;
 
@@ -22,31 +23,53 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            var moved = _localPosition != value;
+            _localPosition = value;
+            if (moved) Scene?.SomethingMoved();
+        }
+    }
+    Vector3 _localPosition;
 
     /// <summary>Width and height of the object's rectangle, before scaling.</summary>
     public Vector2 Size { get; set; }
 
     /// <summary>Uniform scale applied to this object and everything under it.</summary>
-    public float Scale { get; set; } = 1f;
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            var moved = _scale != value;
+            _scale = value;
+            if (moved) Scene?.SomethingMoved();
+        }
+    }
+    float _scale = 1f;
 
     /// <summary>Turn about the axis out of the screen, in degrees, counter-clockwise, about the object's centre; children turn with it.</summary>
-    public float Rotation { get; set; }
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            var moved = _rotation != value;
+            _rotation = value;
+            if (moved) Scene?.SomethingMoved();
+        }
+    }
+    float _rotation;
 
     /// <summary>Children are drawn and tapped only inside this object's rectangle.</summary>
     public bool ClipChildren { get; set; }
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var o = this; o != null; o = o.Parent)
-                if (!o._activeSelf) return false;
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     /// <summary>
     /// Shows or hides the object. Takes effect at once; components that become active start on
@@ -57,6 +80,8 @@ public sealed class SceneObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        Recompute();
+        if (value) Scene?.SomethingShown();
         if (Parent is { } parent)
             foreach (var c in parent._components) c.ChildShownOrHidden(this);
     }
@@ -66,11 +91,27 @@ public sealed class SceneObject
         if (child.Parent != null) throw new InvalidOperationException($"{child.Name} already has a parent");
         child.Parent = this;
         _children.Add(child);
+        child.Recompute();
+        Scene?.SomethingShown();
+        Scene?.SomethingMoved();
     }
 
     internal void RemoveChild(SceneObject child)
     {
-        if (_children.Remove(child)) child.Parent = null;
+        if (!_children.Remove(child)) return;
+        child.Parent = null;
+        child.Recompute();
+    }
+
+    /// <summary>Brings the kept state of this object, and of whatever under it follows, in line with its own and its parent's.</summary>
+    void Recompute()
+    {
+        var now = _activeSelf && (Parent == null || Parent._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // a hidden child stays hidden whatever its parent does, so only shown ones are walked
+        foreach (var c in _children)
+            if (c._activeSelf) c.Recompute();
     }
 
     /// <summary>Moves the object to the end of its parent's children: drawn above its siblings, and first to take a tap.</summary>
@@ -108,20 +149,31 @@ public sealed class SceneObject
     {
         get
         {
-            if (Parent == null) return LocalPosition;
-            var offset = LocalPosition * Parent.WorldScale;
-            var turn = Parent.WorldRotation;
-            if (turn != 0) offset = Turn(offset, turn);
-            return Parent.WorldPosition + offset;
+            World(out var p, out _, out _);
+            return p;
         }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            var offset = value - Parent.WorldPosition;
-            var turn = Parent.WorldRotation;
+            Parent.World(out var at, out var scale, out var turn);
+            var offset = value - at;
             if (turn != 0) offset = Turn(offset, -turn);
-            LocalPosition = offset / Parent.WorldScale;
+            LocalPosition = offset / scale;
         }
+    }
+
+    // position, scale and turn in one walk up: asked for apart, each level would walk its parents again
+    internal void World(out Vector3 position, out float scale, out float turn)
+    {
+        if (Parent == null)
+        {
+            position = LocalPosition;
+            scale = Scale;
+            turn = Rotation;
+            return;
+        }
+        Parent.World(out var at, out var parentScale, out var parentTurn);
+        WorldUnder(at, parentScale, parentTurn, out position, out scale, out turn);
     }
 
     static Vector3 Turn(Vector3 v, float degrees)
@@ -133,15 +185,30 @@ public sealed class SceneObject
     /// <summary>Whether a point in layout units of the root lies on the object's rectangle, turned as it is drawn.</summary>
     public bool ContainsWorldPoint(System.Numerics.Vector2 p)
     {
-        var r = WorldRect;
-        var turn = WorldRotation;
+        World(out var at, out var scale, out var turn);
+        return Contains(p, at, scale, turn);
+    }
+
+    /// <summary>The same test as <see cref="ContainsWorldPoint"/>, given where the object stands on screen.</summary>
+    internal bool Contains(System.Numerics.Vector2 p, Vector3 at, float scale, float turn)
+    {
+        var r = RectF.FromCentre(at.X, at.Y, Size.X * scale, Size.Y * scale);
         if (turn != 0)
         {
-            var c = WorldPosition;
-            var local = Turn(new Vector3(p.X - c.X, p.Y - c.Y, 0), -turn);
-            p = new System.Numerics.Vector2(c.X + local.X, c.Y + local.Y);
+            var local = Turn(new Vector3(p.X - at.X, p.Y - at.Y, 0), -turn);
+            p = new System.Numerics.Vector2(at.X + local.X, at.Y + local.Y);
         }
         return r.Contains(p.X, p.Y);
+    }
+
+    /// <summary>Where a child of an object standing at <paramref name="at"/> stands: one step of the walk up, for walks down the tree.</summary>
+    internal void WorldUnder(Vector3 at, float scale, float turn, out Vector3 childAt, out float childScale, out float childTurn)
+    {
+        var offset = LocalPosition * scale;
+        if (turn != 0) offset = Turn(offset, turn);
+        childAt = at + offset;
+        childScale = scale * Scale;
+        childTurn = turn + Rotation;
     }
 
     /// <summary>The object's rectangle in layout units of the root, before any turn.</summary>
@@ -149,8 +216,7 @@ public sealed class SceneObject
     {
         get
         {
-            var p = WorldPosition;
-            var s = WorldScale;
+            World(out var p, out var s, out _);
             return RectF.FromCentre(p.X, p.Y, Size.X * s, Size.Y * s);
         }
     }
@@ -176,6 +242,7 @@ public sealed class SceneObject
             Rotation = Rotation,
             ClipChildren = ClipChildren,
             _activeSelf = _activeSelf,
+            _activeInHierarchy = _activeSelf, // no parent yet: each child is put in line as it is added
         };
         foreach (var c in _components) copy.AddComponent(c.CloneFor());
         foreach (var child in _children) copy.AddChild(child.CloneTree(rename));

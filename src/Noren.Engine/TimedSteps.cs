@@ -40,20 +40,26 @@ public sealed class TimedSteps
             }
     }
 
-    // apart from the check above, so a frame with nothing due allocates nothing
-    readonly List<Pending> _due = new();
+    // apart from the check above, so a frame with nothing due allocates nothing; the lists and
+    // the test are kept, so a frame with something due allocates nothing either
+    List<Pending>? _spare = new();
+    double _by;
+    Predicate<Pending>? _isDue;
     static readonly Comparison<Pending> Soonest = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
 
     void RunDueBy(double by)
     {
-        _due.Clear();
+        // a step may request more, or reload the scene: run from a list of what was due
+        var due = _spare ?? new List<Pending>();
+        _spare = null;
         foreach (var p in _pending)
-            if (p.Due <= by) _due.Add(p);
-        _due.Sort(Soonest);
-        _pending.RemoveAll(p => p.Due <= by);
-        // a step may request more, or reload the scene: run from a copy of what was due
-        var due = _due.ToArray();
+            if (p.Due <= by) due.Add(p);
+        due.Sort(Soonest);
+        _by = by;
+        _pending.RemoveAll(_isDue ??= p => p.Due <= _by);
         foreach (var p in due)
             if (!p.Owner.Destroyed) p.Method.Invoke(p.Owner, null);
+        due.Clear();
+        _spare = due;
     }
 }

@@ -13,7 +13,8 @@ public static class HitTest
     public static SceneObject? TopMost(Scene scene, Vector2 point)
     {
         SceneObject? hit = null;
-        Walk(scene.Root, point, clipped: false, ref hit);
+        var root = scene.Root;
+        Walk(root, point, root.LocalPosition, root.Scale, root.Rotation, ref hit);
         return hit;
     }
 
@@ -27,27 +28,50 @@ public static class HitTest
     public static bool TakesTaps(SceneObject o) =>
         o.GetComponent<Button>() != null || o.GetComponent<Picture>() is { blocksTaps: true } || o.GetComponent<Slider>() != null;
 
-    static void Walk(SceneObject o, Vector2 p, bool clipped, ref SceneObject? hit)
+    // where each object stands is carried down, so no object walks up to the root again
+    static void Walk(SceneObject o, Vector2 p, Vector3 at, float scale, float turn, ref SceneObject? hit)
     {
         if (!o.ActiveSelf) return;
-        bool inside = o.ContainsWorldPoint(p);
+        bool inside = o.Contains(p, at, scale, turn);
         // later matches overwrite: they are on top. A panel's dimmer takes every tap around it
-        if (!clipped && ((inside && TakesTaps(o)) || (o.GetComponent<Dimmer>() is { } dim && dim.Covers(p)))) hit = o;
-        bool childClipped = clipped || (o.ClipChildren && !inside);
-        foreach (var c in o.Children) Walk(c, p, childClipped, ref hit);
+        if ((inside && TakesTaps(o)) || (o.GetComponent<Dimmer>() is { } dim && dim.Covers(p))) hit = o;
+        // nothing under a clip the point lies outside can take it
+        if (o.ClipChildren && !inside) return;
+        foreach (var c in o.Children)
+        {
+            c.WorldUnder(at, scale, turn, out var childAt, out var childScale, out var childTurn);
+            Walk(c, p, childAt, childScale, childTurn, ref hit);
+        }
     }
 
     /// <summary>Every shown, interactable button whose rectangle is visible, in drawing order.</summary>
     public static IEnumerable<(Button Button, RectF Rect)> ShownButtons(Scene scene)
     {
-        foreach (var o in scene.Root.SelfAndDescendants())
+        var found = new List<(Button, RectF)>();
+        var root = scene.Root;
+        Shown(root, root.LocalPosition, root.Scale, root.Rotation, new List<RectF>(), found);
+        return found;
+    }
+
+    // one walk down that skips hidden branches and carries places and clips along, instead of
+    // a walk up to the root for every object; the clips cut nearest first, as VisibleRect does
+    static void Shown(SceneObject o, Vector3 at, float scale, float turn, List<RectF> clips, List<(Button, RectF)> found)
+    {
+        if (!o.ActiveSelf) return;
+        var rect = RectF.FromCentre(at.X, at.Y, o.Size.X * scale, o.Size.Y * scale);
+        if (o.GetComponent<Button>() is { interactable: true } b)
         {
-            if (!o.ActiveInHierarchy) continue;
-            var b = o.GetComponent<Button>();
-            if (b is not { interactable: true }) continue;
-            var r = VisibleRect(o);
-            if (r.Width > 0 && r.Height > 0) yield return (b, r); // clipped away: not on screen
+            var r = rect;
+            for (int k = clips.Count - 1; k >= 0; k--) r = r.Intersect(clips[k]);
+            if (r.Width > 0 && r.Height > 0) found.Add((b, r)); // clipped away: not on screen
         }
+        if (o.ClipChildren) clips.Add(rect);
+        foreach (var c in o.Children)
+        {
+            c.WorldUnder(at, scale, turn, out var childAt, out var childScale, out var childTurn);
+            Shown(c, childAt, childScale, childTurn, clips, found);
+        }
+        if (o.ClipChildren) clips.RemoveAt(clips.Count - 1);
     }
 
     /// <summary>An object's rectangle cut by every clipping parent.</summary>

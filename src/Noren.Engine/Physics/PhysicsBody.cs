@@ -37,15 +37,24 @@ sealed class PhysicsBody
     public Body Body { get; }
     public bool Removed { get; set; }
 
+    /// <summary>Something changed the body since the world last looked: shown, hidden, moved, or given a velocity.</summary>
+    public bool Stirred { get; set; } = true;
+
+    AVector2 _stepFrom, _stepVelocity; // where a moving body stood before the world's step, and how fast
+
     public Vector2 Position
     {
-        get { Pull(); return Body.Position.ToNumerics(); }
+        get { Pull(evenHidden: true); return Body.Position.ToNumerics(); }
     }
 
     public Vector2 Velocity
     {
         get => Body.LinearVelocity.ToNumerics();
-        set => Body.LinearVelocity = value.ToAether();
+        set
+        {
+            Body.LinearVelocity = value.ToAether();
+            Stirred = true;
+        }
     }
 
     /// <summary>Puts the body and its object at a point at once; a pending move is dropped.</summary>
@@ -53,6 +62,7 @@ sealed class PhysicsBody
     {
         _moveTarget = null;
         Body.SetTransform(p.ToAether(), 0);
+        Stirred = true;
         Push();
     }
 
@@ -63,21 +73,53 @@ sealed class PhysicsBody
         else _moveTarget = p;
     }
 
-    /// <summary>Takes the object's state into the body: shown or hidden, and where game code put it.</summary>
-    public void Pull()
+    /// <summary>
+    /// Takes the object's state into the body: shown or hidden, and where game code put it.
+    /// A hidden body takes no part in the world, so where it stands is read when it is shown
+    /// again, unless <paramref name="evenHidden"/> asks for it now.
+    /// </summary>
+    /// <param name="moved">false when nothing in the scene moved since the last look, so only a body just shown reads its place</param>
+    public void Pull(bool evenHidden = false, bool moved = true)
     {
         var active = Owner.ActiveInHierarchy;
-        if (Body.Enabled != active) Body.Enabled = active;
+        if (Body.Enabled != active)
+        {
+            Body.Enabled = active;
+            Stirred = true;
+            moved = true; // while hidden its place was not read
+        }
+        if (!active && !evenHidden) return;
+        if (!moved && !evenHidden) return;
         var p = ObjectPosition();
         if (p == _synced) return;
         _synced = p;
         _bodyAtSync = p.ToAether();
         Body.SetTransform(_bodyAtSync, 0);
+        Stirred = true;
     }
 
-    public void BeforeStep(float dt)
+    /// <summary>Whether the world may move this body: shown and not static.</summary>
+    public bool Moves => Body.Enabled && Body.BodyType != BodyType.Static;
+
+    public void BeforeWorldStep()
     {
-        Pull();
+        _stepFrom = Body.Position;
+        _stepVelocity = Body.LinearVelocity;
+    }
+
+    /// <summary>The world's step left this moving body where it was, as fast as it was, and pressing on nothing solid.</summary>
+    public bool StillAfterWorldStep()
+    {
+        if (Body.Position != _stepFrom || Body.LinearVelocity != _stepVelocity) return false;
+        // a solid contact carries impulses from step to step, so a body held against one is not settled
+        for (var e = Body.ContactList; e != null; e = e.Next)
+            if (e.Contact.IsTouching && !e.Contact.FixtureA.IsSensor && !e.Contact.FixtureB.IsSensor) return false;
+        return true;
+    }
+
+    public void BeforeStep(float dt, bool moved)
+    {
+        Pull(moved: moved);
         if (_moveTarget is { } target && Body.Enabled)
         {
             // the move becomes this step's velocity, so the solver and its swept checks see the whole path
@@ -92,7 +134,7 @@ sealed class PhysicsBody
     {
         if (_moving)
         {
-            Velocity = _heldVelocity;
+            Velocity = _heldVelocity; // stirs it: the next step runs
             _moving = false;
         }
         if (Body.Position != _bodyAtSync) Push();

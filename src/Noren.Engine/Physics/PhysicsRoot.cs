@@ -12,16 +12,14 @@ public sealed class PhysicsRoot : Component
 {
     public Vector2 LayoutToWorld(Vector2 layout)
     {
-        var o = gameObject;
-        var p = o.WorldPosition;
-        return (layout - new Vector2(p.X, p.Y)) / o.WorldScale;
+        gameObject.World(out var p, out var scale, out _);
+        return (layout - new Vector2(p.X, p.Y)) / scale;
     }
 
     public Vector2 WorldToLayout(Vector2 world)
     {
-        var o = gameObject;
-        var p = o.WorldPosition;
-        return new Vector2(p.X, p.Y) + world * o.WorldScale;
+        gameObject.World(out var p, out var scale, out _);
+        return new Vector2(p.X, p.Y) + world * scale;
     }
 
     /// <summary>The nearest root above an object, or a clear failure naming the object.</summary>

@@ -16,8 +16,17 @@ public sealed class PhysicsWorld
     readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
     readonly List<PhysicsBody> _bodies = new(); // in the order made, so steps are repeatable
     readonly List<(Collider2D A, Collider2D B)> _begun = new();
+    bool _stirred = true; // a body or shape was made or taken out since the last step
+    bool _settled; // the last step moved nothing and began no contact
 
-    internal PhysicsWorld() => _world.ContactManager.BeginContact = Begun;
+    readonly Scene _scene;
+    int _movesSeen = -1; // the scene's move count when the bodies last read where their objects are
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world.ContactManager.BeginContact = Begun;
+    }
 
     /// <summary>A collider of a shown object under a world point (triggers too), or null.</summary>
     public Collider2D? OverlapPoint(Vector2 worldPoint)
@@ -35,10 +44,15 @@ public sealed class PhysicsWorld
         body = new PhysicsBody(_world, obj, rigid?.ParsedType() ?? BodyType.Static, asker.GetType().Name);
         _byObject[obj] = body;
         _bodies.Add(body);
+        _stirred = true;
         return body;
     }
 
-    internal void Attach(Collider2D collider) => collider.AttachTo(BodyOf(collider.gameObject, collider).Body);
+    internal void Attach(Collider2D collider)
+    {
+        collider.AttachTo(BodyOf(collider.gameObject, collider).Body);
+        _stirred = true;
+    }
 
     /// <summary>Takes the bodies and colliders of an object and everything under it out of the world for good; destroying an object calls this.</summary>
     public void Remove(SceneObject obj)
@@ -49,6 +63,7 @@ public sealed class PhysicsWorld
             _bodies.Remove(body);
             _world.Remove(body.Body);
             body.Removed = true;
+            _stirred = true;
             foreach (var c in o.Components)
                 if (c is Collider2D col) col.Removed = true;
         }
@@ -56,11 +71,38 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        foreach (var b in _bodies) b.BeforeStep(dt);
-        // with nothing awake to move the step changes nothing, and it is most of a frame's cost
-        if (AnyAwake()) _world.Step(dt);
+        var stirred = _stirred;
+        _stirred = false;
+        // nothing in the scene moved since the bodies last looked: no object stands elsewhere
+        var moved = _scene.Moves != _movesSeen;
+        _movesSeen = _scene.Moves;
+        foreach (var b in _bodies)
+        {
+            b.BeforeStep(dt, moved);
+            stirred |= b.Stirred;
+            b.Stirred = false;
+        }
+        // with nothing awake to move, or nothing changed since a step that moved nothing, the
+        // step changes nothing, and it is most of a frame's cost (and allocates inside the library)
+        if (!AnyAwake()) _settled = false;
+        else if (stirred || !_settled)
+        {
+            foreach (var b in _bodies)
+                if (b.Moves) b.BeforeWorldStep();
+            var contacts = _world.ContactManager.ContactCount;
+            _world.Step(dt);
+            // a contact made in a step is only looked at in the next one
+            _settled = _begun.Count == 0 && _world.ContactManager.ContactCount == contacts && AllStill();
+        }
         foreach (var b in _bodies) b.AfterStep();
         Deliver();
+    }
+
+    bool AllStill()
+    {
+        foreach (var b in _bodies)
+            if (b.Moves && !b.StillAfterWorldStep()) return false;
+        return true;
     }
 
     bool AnyAwake()

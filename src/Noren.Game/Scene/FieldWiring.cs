@@ -22,6 +22,12 @@ sealed class FieldWiring
     readonly AudioMixer _mixer;
     readonly Dictionary<string, Type> _types;
     readonly NullabilityInfoContext _nullability = new(); // not thread-safe: one per load
+    Dictionary<Type, List<Component>>? _ofType; // while binding, the scene's components by handler type; nothing is added then
+
+    // what reflection says of a component type never changes while the program runs, and every load asks it again for each component
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> PublicFields = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, bool> Nullable = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Sounding = new();
 
     static readonly Type[] KnownComponents = typeof(FieldWiring).Assembly.GetTypes()
         .Concat(typeof(Component).Assembly.GetTypes())
@@ -74,7 +80,9 @@ sealed class FieldWiring
     public void Finish()
     {
         foreach (var (at, comp, fields) in _components) Wire(at, comp, fields);
+        _ofType = new();
         foreach (var bind in _bindings) bind();
+        _ofType = null;
     }
 
     void Wire(SceneEntry at, Component comp, SceneEntry? fields)
@@ -90,7 +98,7 @@ sealed class FieldWiring
                 f.SetValue(comp, Convert(given, name, f.FieldType, value, Optional(f)));
                 set.Add(name);
             }
-        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        foreach (var f in PublicFields.GetOrAdd(type, t => t.GetFields(BindingFlags.Instance | BindingFlags.Public)))
             if (!f.IsInitOnly && !set.Contains(f.Name)) Default(at, comp, f);
         // a sound with nowhere to play would only fail at the first press
         if (comp is not AudioSource && PlaysSounds(type) && comp.gameObject.GetComponent<AudioSource>() == null)
@@ -113,7 +121,8 @@ sealed class FieldWiring
     }
 
     /// <summary>A reference declared nullable may stay null: its component reads null as "absent".</summary>
-    bool Optional(FieldInfo f) => !f.FieldType.IsValueType && _nullability.Create(f).WriteState == NullabilityState.Nullable;
+    bool Optional(FieldInfo f) => !f.FieldType.IsValueType &&
+        (Nullable.TryGetValue(f, out var known) ? known : Nullable[f] = _nullability.Create(f).WriteState == NullabilityState.Nullable);
 
     object? Convert(SceneEntry at, string field, Type type, JsonElement v, bool optional)
     {
@@ -145,8 +154,8 @@ sealed class FieldWiring
         ? Settable(t.GetElementType()!)
         : t == typeof(SceneObject) || IsComponent(t) || t == typeof(AudioClip) || t.IsEnum || Values.ContainsKey(t);
 
-    static bool PlaysSounds(Type t) =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Any(f => f.FieldType == typeof(AudioClip) || f.FieldType == typeof(AudioClip[]));
+    static bool PlaysSounds(Type t) => Sounding.GetOrAdd(t, t =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Any(f => f.FieldType == typeof(AudioClip) || f.FieldType == typeof(AudioClip[])));
 
     static string CannotSet(Type t) => $"is a {Shown(t)}, which the scene data cannot set";
 
@@ -191,12 +200,20 @@ sealed class FieldWiring
         if (m == null || m.ReturnType != typeof(void))
             throw at.Fault($"unknown handler \"{handler}\"");
         var targets = objectName == null
-            ? Scene.Components.Where(type.IsInstanceOfType).ToList()
+            ? OfType(type)
             : Scene.FindAll(objectName).SelectMany(o => o.Components).Where(type.IsInstanceOfType).ToList();
         if (targets.Count != 1)
             throw at.Fault(targets.Count == 0
                 ? $"handler \"{handler}\": no {typeName} in the scene"
                 : $"handler \"{handler}\": ambiguous, {targets.Count} {typeName} components");
         return (T)m.CreateDelegate(typeof(T), targets[0]);
+    }
+
+    /// <summary>The scene's components of a type, in scene order; asked once for each type while binding, not once for each handler.</summary>
+    List<Component> OfType(Type type)
+    {
+        if (_ofType == null) return Scene.Components.Where(type.IsInstanceOfType).ToList();
+        if (!_ofType.TryGetValue(type, out var list)) _ofType[type] = list = Scene.Components.Where(type.IsInstanceOfType).ToList();
+        return list;
     }
 }

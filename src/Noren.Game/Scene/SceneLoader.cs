@@ -32,6 +32,33 @@ public sealed class SceneLoader
 
     public Engine.Scene Build(string name, Runtime runtime)
     {
+        _artFiles = ArtFiles();
+        try { return BuildScene(name, runtime); }
+        finally { _artFiles = null; }
+    }
+
+    HashSet<string>? _artFiles; // the art folder as listed when this build began
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Text, JsonElement Root)> Parsed = new();
+
+    // one listing of the folder instead of a look-up of every picture the scene names
+    HashSet<string> ArtFiles()
+    {
+        var files = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(_artDir, "*", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(_artDir, f);
+                files.Add(Path.DirectorySeparatorChar == '/' ? relative : relative.Replace(Path.DirectorySeparatorChar, '/'));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // each picture is then looked up on its own
+        return files;
+    }
+
+    Engine.Scene BuildScene(string name, Runtime runtime)
+    {
         var scene = new Engine.Scene(name, runtime);
         var wiring = new FieldWiring(scene, _clips, runtime.Audio.Mixer, _more);
         var mainFile = name.ToLowerInvariant() + ".json";
@@ -60,8 +87,13 @@ public sealed class SceneLoader
         if (!File.Exists(path)) throw new SceneDataError(file, "file", $"not found in {_sceneDir}");
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return new SceneEntry(file, "top level", doc.RootElement.Clone());
+            var text = File.ReadAllText(path);
+            // every build reads the files again, but parses only one whose text changed
+            if (Parsed.TryGetValue(path, out var known) && known.Text == text) return new SceneEntry(file, "top level", known.Root);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement.Clone();
+            Parsed[path] = (text, root);
+            return new SceneEntry(file, "top level", root);
         }
         catch (JsonException e)
         {
@@ -283,7 +315,7 @@ public sealed class SceneLoader
     {
         if (picture.Length == 0) throw e.Fault(field, "is empty");
         if (picture.Contains("..") || Path.IsPathRooted(picture)) throw e.Fault(field, $"must lie inside the art folder, got \"{picture}\"");
-        if (!File.Exists(Path.Combine(_artDir, picture))) throw e.Fault(field, $"names a missing picture \"{picture}\"");
+        if (_artFiles?.Contains(picture) != true && !File.Exists(Path.Combine(_artDir, picture))) throw e.Fault(field, $"names a missing picture \"{picture}\"");
         return picture;
     }
 }

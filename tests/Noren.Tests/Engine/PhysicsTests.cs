@@ -273,6 +273,30 @@ public class PhysicsTests
         Assert.Equal(expected, f.Scene.Physics.OverlapPoint(new Vector2(x, y))?.gameObject.Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_that_game_code_moves_into_the_way_while_all_rests_stops_the_ball(bool byItsParent)
+    {
+        SceneObject panel = null!, gate = null!;
+        GridBall ball = null!;
+        var f = new PhysicsFixture(f =>
+        {
+            ball = f.Ball(0, 0);
+            f.Block(5.5f, 0);
+            panel = f.Scene.Add(new SceneObject("GatePanel"), f.Root);
+            gate = f.Wall("Gate", "Obstacle", 0, 3, 0.5f, 0.5f, panel);
+        });
+        f.Steps(30); // everything at rest
+
+        if (byItsParent) panel.LocalPosition = new Vector3(2.5f, -3, 0);
+        else gate.LocalPosition = new Vector3(2.5f, 0, 0);
+        f.Steps(30);
+        ball.Go(Right);
+        f.RunUntilStopped(ball);
+        Assert.Equal(new Vector2(2, 0), ball.Body.position);
+    }
+
     [Fact]
     public void The_point_query_follows_objects_that_game_code_moved_or_showed()
     {

@@ -1,3 +1,4 @@
+using Noren.Engine;
 using System.Numerics;
 using Noren.Engine.Ui;
 using Noren.Game.Scripts;
@@ -276,5 +277,65 @@ public class MazeTests
         g.Tap(prefix + "Tap");
         g.Frame();
         Assert.Equal(stop, m.Ball);
+    }
+}
+
+/// <summary>
+/// The physics skips a step when nothing changed since one that moved nothing, and reads where
+/// objects are only after something moved. A maze played with the ball's velocity set again and
+/// an object moved before every frame (which makes every step run and read, as before) must
+/// follow the same path, frame by frame, to the same sounds and log.
+/// </summary>
+public class SettledStepTests
+{
+    static List<string> Play(bool collectAll, bool stepEveryFrame, int seed)
+    {
+        var m = new MazeRig(collectAll);
+        var trace = new List<string>();
+        var rng = new Random(seed);
+        var nudge = m.G.Scene.Add(new SceneObject("Nudge")); // moved every frame: every body reads its place again
+        void Frames(int n, bool untilStill)
+        {
+            for (int k = 0; k < n || (untilStill && m.Moving); k++)
+            {
+                if (stepEveryFrame)
+                {
+                    m.Body.velocity = m.Body.velocity;
+                    nudge.LocalPosition = new Vector3(k % 2, 0, 0);
+                }
+                m.Frame();
+                trace.Add(FormattableString.Invariant($"{m.G.Time:0.000} {m.Ball.X:R} {m.Ball.Y:R}"));
+            }
+        }
+        // a few moves at random, some pressed while the ball still travels, so the ordered maze may reset too
+        for (int k = 0; k < 8; k++)
+        {
+            m.Button(MazeRig.Directions[rng.Next(4)]).Click();
+            Frames(rng.Next(5, 60), untilStill: false);
+        }
+        Frames(0, untilStill: true);
+        m.G[m.Prefix + "Reset"].GetComponent<Button>()!.Click();
+        foreach (var move in MazeRig.Moves(collectAll ? MazeRig.CollectAllAnswer : MazeRig.OrderedAnswer))
+        {
+            Assert.True(m.Button(move).Click());
+            Frames(rng.Next(0, 60), untilStill: true);
+        }
+        Frames(300, untilStill: false);
+        trace.AddRange(m.G.Log.Lines);
+        trace.AddRange(m.G.Runtime.Audio.Played.Select(p => $"{p.Source} {p.Clip}"));
+        return trace;
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    [InlineData(false, 2)]
+    public void A_maze_plays_the_same_whether_settled_steps_are_skipped_or_run(bool collectAll, int seed)
+    {
+        var skipped = Play(collectAll, stepEveryFrame: false, seed);
+        var run = Play(collectAll, stepEveryFrame: true, seed);
+        Assert.Equal(run, skipped);
+        Assert.Contains("クリア！", skipped);
     }
 }
