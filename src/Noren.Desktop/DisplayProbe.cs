@@ -15,8 +15,21 @@ public static class DisplayProbe
     /// <summary>Null when a window can be opened here; else the reason, for the player.</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, out _);
 
-    /// <summary>As <see cref="Problem()"/>, with the size of the X screen (0 by 0 where it is not known).</summary>
-    public static string? Problem(out (int W, int H) screen) => Problem(Environment.GetEnvironmentVariable, out screen);
+    /// <summary>As <see cref="Problem()"/>, with the size of the X screen (0 by 0 where it is not known); the answer of <see cref="Begin"/> when one was begun.</summary>
+    public static string? Problem(out (int W, int H) screen)
+    {
+        var begun = Interlocked.Exchange(ref s_begun, null);
+        if (begun == null) return Problem(Environment.GetEnvironmentVariable, out screen);
+        (var problem, screen) = begun.GetAwaiter().GetResult();
+        return problem;
+    }
+
+    static Task<(string? Problem, (int W, int H) Screen)>? s_begun;
+
+    /// <summary>Starts asking now, while the rest of the start-up runs; the next <see cref="Problem(out (int W, int H))"/> takes the answer.</summary>
+    public static void Begin() =>
+        s_begun = Task.Factory.StartNew(() => (Problem(Environment.GetEnvironmentVariable, out var screen), screen),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>As <see cref="Problem()"/>, reading DISPLAY and WAYLAND_DISPLAY through <paramref name="getEnv"/>.</summary>
     public static string? Problem(Func<string, string?> getEnv) => Problem(getEnv, out _);

@@ -46,6 +46,8 @@ static class Launcher
             return RenderViews(o, face);
         }
 
+        // the display's answer comes while the folders, the log and the loading get going
+        DisplayProbe.Begin();
         NativeHeap.KeepLean();
         var dataDir = UserFolders.DataFolder(o.DataDir, out var dataNote);
         var configDir = UserFolders.ConfigFolder(out var configNote);
@@ -103,6 +105,7 @@ static class Launcher
         if (loaded.Failure != null || !windowOpen)
         {
             if (windowOpen) Raylib_cs.Raylib.CloseWindow();
+            loaded.Art?.Dispose();
             if (loaded.Failure == null)
             {
                 // no display: nothing could show it but the terminal and the log
@@ -114,11 +117,8 @@ static class Launcher
             Fail(loaded.Failure, o, log, logFile, terminal);
             return loaded.ExitCode;
         }
-        var (typeface, runtime) = (loaded.Typeface!, loaded.Runtime!);
+        var (typeface, runtime, art) = (loaded.Typeface!, loaded.Runtime!, loaded.Art!);
         log.Write($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, font {typeface.FamilyName}, data folder {dataDir}, config folder {configDir}, log {logFile.FilePath}");
-        runtime.Photos = new PhotoFolder(Path.Combine(UserFolders.PicturesFolder(out var picturesNote), "noren"), PngFile.Encode);
-        if (picturesNote != null) log.Write(picturesNote);
-        runtime.Resume = new ResumeFile(configDir, log);
         log.Write($"game data loaded and window opened in {clock.ElapsedMilliseconds} ms");
         log.Write(GlInfo.Describe());
 
@@ -127,7 +127,7 @@ static class Launcher
         if (o.Mute) log.Write("sound is off (--mute)");
         // make every clip's samples in the background while the title shows; a clip wanted sooner waits for its own
         if (audio != null) _ = Task.Run(() => Parallel.ForEach(GameSession.Clips(GamePaths.Sounds).Values, c => _ = c.Samples));
-        using var host = new DesktopHost(runtime, new ArtSource(GamePaths.Art, typeface, new RasterCache(RasterCache.DefaultFolder(), log.Write), log: log.Write), audio, configDir);
+        using var host = new DesktopHost(runtime, art, audio, configDir);
         try
         {
             if (o.Driver) new Driver(host, Console.In, Console.Out, o.Speed).Run();
@@ -143,29 +143,40 @@ static class Launcher
         return 0;
     }
 
-    sealed record Loaded(SkiaSharp.SKTypeface? Typeface, Runtime? Runtime, string? Failure = null, int ExitCode = 0, string? Trace = null);
+    sealed record Loaded(SkiaSharp.SKTypeface? Typeface, Runtime? Runtime, ArtSource? Art = null, string? Failure = null, int ExitCode = 0, string? Trace = null);
 
     /// <summary>Everything the first frame needs that is not the window; failures come back as what to tell the player.</summary>
     static Loaded Load(Options o, string dataDir, string configDir, Log log, string logPath)
     {
-        var typeface = FontFinder.Find(o.Font, out var fontProblem);
-        if (typeface == null) return new(null, null, fontProblem, 2);
-        var ads = AdsSettings.ForOptions(o, configDir, log);
+        // the font is looked up beside the scene's load, and still named first when both fail
+        string? fontProblem = null;
+        var font = Task.Run(() => FontFinder.Find(o.Font, out fontProblem));
+        Loaded? loaded = null;
         try
         {
+            var ads = AdsSettings.ForOptions(o, configDir, log);
             var runtime = GameSession.Start(new FileSaveStore(dataDir, log), log,
                 ads: ads == null ? null : rt => new LocalAds(rt, ads), adUnits: ads?.Units, dataFolder: dataDir, configFolder: configDir);
-            return new(typeface, runtime);
+            runtime.Photos = new PhotoFolder(Path.Combine(UserFolders.PicturesFolder(out var picturesNote), "noren"), PngFile.Encode);
+            if (picturesNote != null) log.Write(picturesNote);
+            runtime.Resume = new ResumeFile(configDir, log);
+            loaded = new(null, runtime);
         }
         catch (Exception e) when (e is SceneDataError or InvalidDataException)
         {
-            return new(typeface, null, $"the game's data is broken: {e.Message}", 1);
+            loaded = new(null, null, null, $"the game's data is broken: {e.Message}", 1);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // a fault the checks did not foresee: still one line, the trace in the log
-            return new(typeface, null, $"the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {logPath}", 1, e.ToString());
+            loaded = new(null, null, null, $"the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {logPath}", 1, e.ToString());
         }
+        var typeface = font.GetAwaiter().GetResult();
+        if (typeface == null) return new(null, null, null, fontProblem, 2);
+        if (loaded.Failure != null) return loaded with { Typeface = typeface };
+        // its workers wait for the list of pictures the first frame asks for
+        var art = new ArtSource(GamePaths.Art, typeface, new RasterCache(RasterCache.DefaultFolder(), log.Write), log: log.Write);
+        return loaded with { Typeface = typeface, Art = art };
     }
 
     static int RenderViews(Options o, SkiaSharp.SKTypeface typeface)
