@@ -21,7 +21,6 @@ public sealed partial class DesktopHost
             problem = noDisplay;
             return false;
         }
-        s_icon = Task.Run(() => WindowIcon.Draw()); // drawn while the window opens, given at the first frame it is ready by
         Raylib.SetTraceLogLevel(o.Driver ? TraceLogLevel.None : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (w, h) = (o.Width ?? saved.Width, o.Height ?? saved.Height);
@@ -114,12 +113,23 @@ public sealed partial class DesktopHost
         }
     }
 
-    static Task<byte[]?>? s_icon;
+    Task<byte[]?>? _icon;
+    bool _iconAsked;
 
+    /// <summary>
+    /// The icon is drawn once the first frame is up (its drawing would only slow a start it
+    /// takes no part in) and given at the first frame it is ready by.
+    /// </summary>
     void GiveIcon()
     {
-        if (s_icon is not { IsCompleted: true } icon) return;
-        s_icon = null;
+        if (!_iconAsked)
+        {
+            if (!HasFrame) return;
+            _iconAsked = true;
+            _icon = Task.Run(() => WindowIcon.Draw());
+        }
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
         if (icon.IsCompletedSuccessfully && icon.Result is { } rgba) WindowIcon.Apply(rgba);
     }
 
