@@ -55,24 +55,27 @@ public static class DisplayProbe
         return problem;
     }
 
-    static string? Ask(string display, out (int W, int H) screen)
+    // plain function pointers, not marshalled delegates: nothing to compile on the way to the window
+    static unsafe string? Ask(string display, out (int W, int H) screen)
     {
         screen = (0, 0);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return "no display: libX11.so.6 cannot be loaded (on Debian and Ubuntu it is in the package libx11-6)";
         try
         {
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
-            var number = Marshal.GetDelegateForFunctionPointer<XDefaultScreen>(NativeLibrary.GetExport(x11, "XDefaultScreen"));
-            var width = Marshal.GetDelegateForFunctionPointer<XDisplayLength>(NativeLibrary.GetExport(x11, "XDisplayWidth"));
-            var height = Marshal.GetDelegateForFunctionPointer<XDisplayLength>(NativeLibrary.GetExport(x11, "XDisplayHeight"));
-            nint connection = open(display);
+            var open = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var number = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
+            var width = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(x11, "XDisplayWidth");
+            var height = (delegate* unmanaged[Cdecl]<nint, int, int>)NativeLibrary.GetExport(x11, "XDisplayHeight");
+            nint name = Marshal.StringToCoTaskMemUTF8(display), connection;
+            try { connection = open((byte*)name); }
+            finally { Marshal.FreeCoTaskMem(name); }
             if (connection == 0)
                 return $"no display: the X display \"{display}\" does not answer (no X server there, or no permission to use it; on a machine without a screen, run it under xvfb-run -a)";
             int n = number(connection);
             screen = (width(connection, n), height(connection, n));
-            lock (Gate) held = (connection, close, x11);
+            lock (Gate) held = (connection, (nint)close, x11);
             x11 = 0;
             return null;
         }
@@ -80,30 +83,18 @@ public static class DisplayProbe
     }
 
     static readonly object Gate = new();
-    static (nint Connection, XCloseDisplay Close, nint Library)? held;
+    static (nint Connection, nint Close, nint Library)? held;
 
     /// <summary>
     /// Closes the probe's connection; call it once the window has its own. Xvfb resets itself
     /// when its last client leaves, and a window opened during that reset crashes in GL set-up.
     /// </summary>
-    public static void Release()
+    public static unsafe void Release()
     {
-        (nint Connection, XCloseDisplay Close, nint Library)? h;
+        (nint Connection, nint Close, nint Library)? h;
         lock (Gate) (h, held) = (held, null);
         if (h is not { } x) return;
-        x.Close(x.Connection);
+        ((delegate* unmanaged[Cdecl]<nint, int>)x.Close)(x.Connection);
         NativeLibrary.Free(x.Library);
     }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int XCloseDisplay(nint display);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int XDefaultScreen(nint display);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    delegate int XDisplayLength(nint display, int screen);
 }

@@ -53,7 +53,42 @@ static class Launcher
         var configDir = UserFolders.ConfigFolder(out var configNote);
         var stateDir = UserFolders.StateFolder(o.DataDir, out var stateNote);
         var log = new Log();
-        using var logFile = LogFile.Open(stateDir, Console.Error);
+        // the log file opens, then the font, the save and the scene load, on a thread of their own
+        // while this one opens the window (it must be made on this thread)
+        var logOpen = new TaskCompletionSource<LogFile>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loading = Task.Factory.StartNew(() =>
+        {
+            LogFile file;
+            try { file = OpenLog(o, args, stateDir, [dataNote, configNote, stateNote], log, terminal); }
+            catch (Exception e)
+            {
+                logOpen.SetException(e);
+                throw;
+            }
+            logOpen.SetResult(file);
+            return Load(o, dataDir, configDir, log, file.FilePath);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var windowLines = new List<string>(); // said once the log file is open
+        var saved = WindowSettings.Load(configDir, windowLines.Add);
+        bool windowOpen = DesktopHost.OpenWindow(o, saved, out var windowProblem);
+        using var logFile = logOpen.Task.GetAwaiter().GetResult();
+        foreach (var line in windowLines) log.Write(line);
+        int code = 1;
+        try
+        {
+            code = Play(o, dataDir, configDir, log, logFile, clock, terminal, loading, windowOpen, windowProblem);
+            return code;
+        }
+        finally
+        {
+            log.Write($"exit {code} after {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+    }
+
+    /// <summary>Opens the log file, sends the log's lines to it, and writes the run's first lines.</summary>
+    static LogFile OpenLog(Options o, string[] args, string stateDir, string?[] notes, Log log, bool terminal)
+    {
+        var logFile = LogFile.Open(stateDir, Console.Error);
         log.Sink = line =>
         {
             bool inFile;
@@ -62,19 +97,9 @@ static class Launcher
             if (!o.Driver && inFile && terminal) Console.Error.WriteLine(line);
         };
         log.Write($"noren {Options.GameVersion} starting, options: {(args.Length == 0 ? "(none)" : string.Join(' ', args))}");
-        if (dataNote != null) log.Write(dataNote);
-        if (configNote != null) log.Write(configNote);
-        if (stateNote != null) log.Write(stateNote);
-        int code = 1;
-        try
-        {
-            code = Play(o, dataDir, configDir, log, logFile, clock, terminal);
-            return code;
-        }
-        finally
-        {
-            log.Write($"exit {code} after {clock.Elapsed.TotalSeconds:0.0} s");
-        }
+        foreach (var note in notes)
+            if (note != null) log.Write(note);
+        return logFile;
     }
 
     /// <summary>Says a start that failed on stderr and in the log, and where the player sees it when there is no terminal.</summary>
@@ -95,11 +120,9 @@ static class Launcher
 
     static string Stamped(string line) => $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}";
 
-    static int Play(Options o, string dataDir, string configDir, Log log, LogFile logFile, System.Diagnostics.Stopwatch clock, bool terminal)
+    static int Play(Options o, string dataDir, string configDir, Log log, LogFile logFile, System.Diagnostics.Stopwatch clock, bool terminal,
+        Task<Loaded> loading, bool windowOpen, string windowProblem)
     {
-        // the font, the save and the scene load while the window opens: the window must be made on this thread
-        var loading = Task.Run(() => Load(o, dataDir, configDir, log, logFile.FilePath));
-        bool windowOpen = DesktopHost.OpenWindow(o, WindowSettings.Load(configDir, log.Write), out var windowProblem);
         var loaded = loading.GetAwaiter().GetResult();
         // the same order of complaints as when nothing ran side by side: the font, the data, then the display
         if (loaded.Failure != null || !windowOpen)
