@@ -171,9 +171,15 @@ static class Launcher
     /// <summary>Everything the first frame needs that is not the window; failures come back as what to tell the player.</summary>
     static Loaded Load(Options o, string dataDir, string configDir, Log log, string logPath)
     {
-        // the font is looked up beside the scene's load, and still named first when both fail
+        // the font is looked up, and the art source made with it, beside the scene's load; a
+        // missing font is still named first when both fail
         string? fontProblem = null;
-        var font = Task.Run(() => FontFinder.Find(o.Font, out fontProblem));
+        var font = Task.Run(() =>
+        {
+            var face = FontFinder.Find(o.Font, out fontProblem);
+            // its workers wait for the list of pictures the first frames ask for
+            return (Face: face, Art: face == null ? null : new ArtSource(GamePaths.Art, face, new RasterCache(RasterCache.DefaultFolder(), log.Write), log: log.Write));
+        });
         Loaded? loaded = null;
         try
         {
@@ -194,11 +200,8 @@ static class Launcher
             // a fault the checks did not foresee: still one line, the trace in the log
             loaded = new(null, null, null, $"the game's data could not be loaded ({e.GetType().Name}: {e.Message}); details are in {logPath}", 1, e.ToString());
         }
-        var typeface = font.GetAwaiter().GetResult();
+        var (typeface, art) = font.GetAwaiter().GetResult();
         if (typeface == null) return new(null, null, null, fontProblem, 2);
-        if (loaded.Failure != null) return loaded with { Typeface = typeface };
-        // its workers wait for the list of pictures the first frame asks for
-        var art = new ArtSource(GamePaths.Art, typeface, new RasterCache(RasterCache.DefaultFolder(), log.Write), log: log.Write);
         return loaded with { Typeface = typeface, Art = art };
     }
 
