@@ -16,43 +16,56 @@ public static class DisplayProbe
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, out _);
 
     /// <summary>As <see cref="Problem()"/>, with the size of the X screen (0 by 0 where it is not known); the answer of <see cref="Begin"/> when one was begun.</summary>
-    public static string? Problem(out (int W, int H) screen)
-    {
-        var begun = Interlocked.Exchange(ref s_begun, null);
-        if (begun == null) return Problem(Environment.GetEnvironmentVariable, out screen);
-        (var problem, screen) = begun.GetAwaiter().GetResult();
-        return problem;
-    }
+    public static string? Problem(out (int W, int H) screen) =>
+        Interlocked.Exchange(ref s_begun, null) is { } begun ? begun.Answer(out screen) : Problem(Environment.GetEnvironmentVariable, out screen);
 
-    static Task<(string? Problem, (int W, int H) Screen)>? s_begun;
+    static Asking? s_begun;
 
     /// <summary>Starts asking now, while the rest of the start-up runs; the next <see cref="Problem(out (int W, int H))"/> takes the answer.</summary>
-    public static void Begin() =>
-        s_begun = Task.Factory.StartNew(() => (Problem(Environment.GetEnvironmentVariable, out var screen), screen),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public static void Begin() => s_begun = new Asking(Environment.GetEnvironmentVariable);
 
     /// <summary>As <see cref="Problem()"/>, reading DISPLAY and WAYLAND_DISPLAY through <paramref name="getEnv"/>.</summary>
     public static string? Problem(Func<string, string?> getEnv) => Problem(getEnv, out _);
 
-    public static string? Problem(Func<string, string?> getEnv, out (int W, int H) screen)
+    public static string? Problem(Func<string, string?> getEnv, out (int W, int H) screen) => new Asking(getEnv).Answer(out screen);
+
+    /// <summary>One question to the display server, under way from its making.</summary>
+    sealed class Asking
     {
-        screen = (0, 0);
-        Release();
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        string? display = getEnv("DISPLAY"), wayland = getEnv("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return string.IsNullOrEmpty(wayland)
-                ? "no display: DISPLAY is not set (on a machine without a screen, run it under xvfb-run -a)"
-                : $"no display: the game draws through X11 and DISPLAY is not set; WAYLAND_DISPLAY ({wayland}) alone is not enough (start Xwayland, or run it under xvfb-run -a)";
-        // Xlib has no time limit of its own: the question goes to a thread that may be left waiting
-        string? problem = null;
-        (int, int) size = (0, 0);
-        var ask = new Thread(() => problem = Ask(display, out size)) { IsBackground = true, Name = "display probe" };
-        ask.Start();
-        if (!ask.Join(AnswerTime))
-            return $"no display: the X display \"{display}\" did not answer within {AnswerTime.TotalSeconds:0} seconds (a host that cannot be reached, or not an X server; on a machine without a screen, run it under xvfb-run -a)";
-        screen = size;
-        return problem;
+        readonly string? _display, _noDisplay;
+        readonly Thread? _ask;
+        readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
+        string? _problem;
+        (int W, int H) _screen;
+
+        public Asking(Func<string, string?> getEnv)
+        {
+            Release();
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+            string? display = getEnv("DISPLAY"), wayland = getEnv("WAYLAND_DISPLAY");
+            if (string.IsNullOrEmpty(display))
+            {
+                _noDisplay = string.IsNullOrEmpty(wayland)
+                    ? "no display: DISPLAY is not set (on a machine without a screen, run it under xvfb-run -a)"
+                    : $"no display: the game draws through X11 and DISPLAY is not set; WAYLAND_DISPLAY ({wayland}) alone is not enough (start Xwayland, or run it under xvfb-run -a)";
+                return;
+            }
+            _display = display;
+            // Xlib has no time limit of its own: the question goes to a thread that may be left waiting
+            _ask = new Thread(() => _problem = Ask(display, out _screen)) { IsBackground = true, Name = "display probe" };
+            _ask.Start();
+        }
+
+        public string? Answer(out (int W, int H) screen)
+        {
+            screen = (0, 0);
+            if (_ask == null) return _noDisplay;
+            var left = AnswerTime - _since.Elapsed;
+            if (!_ask.Join(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+                return $"no display: the X display \"{_display}\" did not answer within {AnswerTime.TotalSeconds:0} seconds (a host that cannot be reached, or not an X server; on a machine without a screen, run it under xvfb-run -a)";
+            screen = _screen;
+            return _problem;
+        }
     }
 
     // plain function pointers, not marshalled delegates: nothing to compile on the way to the window

@@ -55,28 +55,33 @@ static class Launcher
         var log = new Log();
         // the log file opens, then the font, the save and the scene load, on a thread of their own
         // while this one opens the window (it must be made on this thread)
-        var logOpen = new TaskCompletionSource<LogFile>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var loading = Task.Factory.StartNew(() =>
+        LogFile? opened = null;
+        Exception? openFailed = null;
+        Loaded? loaded = null;
+        var logOpen = new ManualResetEventSlim();
+        var loading = new Thread(() =>
         {
-            LogFile file;
-            try { file = OpenLog(o, args, stateDir, [dataNote, configNote, stateNote], log, terminal); }
-            catch (Exception e)
-            {
-                logOpen.SetException(e);
-                throw;
-            }
-            logOpen.SetResult(file);
-            return Load(o, dataDir, configDir, log, file.FilePath);
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            try { opened = OpenLog(o, args, stateDir, [dataNote, configNote, stateNote], log, terminal); }
+            catch (Exception e) { openFailed = e; }
+            logOpen.Set();
+            if (opened != null) loaded = Load(o, dataDir, configDir, log, opened.FilePath);
+        }) { IsBackground = true, Name = "loading" };
+        loading.Start();
         var windowLines = new List<string>(); // said once the log file is open
         var saved = WindowSettings.Load(configDir, windowLines.Add);
         bool windowOpen = DesktopHost.OpenWindow(o, saved, out var windowProblem);
-        using var logFile = logOpen.Task.GetAwaiter().GetResult();
+        logOpen.Wait();
+        if (openFailed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(openFailed);
+        using var logFile = opened!;
         foreach (var line in windowLines) log.Write(line);
         int code = 1;
         try
         {
-            code = Play(o, dataDir, configDir, log, logFile, clock, terminal, loading, windowOpen, windowProblem);
+            code = Play(o, dataDir, configDir, log, logFile, clock, terminal, () =>
+            {
+                loading.Join();
+                return loaded!;
+            }, windowOpen, windowProblem);
             return code;
         }
         finally
@@ -121,9 +126,9 @@ static class Launcher
     static string Stamped(string line) => $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}";
 
     static int Play(Options o, string dataDir, string configDir, Log log, LogFile logFile, System.Diagnostics.Stopwatch clock, bool terminal,
-        Task<Loaded> loading, bool windowOpen, string windowProblem)
+        Func<Loaded> loading, bool windowOpen, string windowProblem)
     {
-        var loaded = loading.GetAwaiter().GetResult();
+        var loaded = loading();
         // the same order of complaints as when nothing ran side by side: the font, the data, then the display
         if (loaded.Failure != null || !windowOpen)
         {
