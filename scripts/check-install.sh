@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs the game into throwaway folders the way a player would, starts the installed copy,
 # uninstalls it, and checks that exactly what was installed is gone and the saves stay.
-# Two publishes (about half a minute each); the last line is "N passed, N failed".
+# Publishes that compile the game with the .NET libraries (most of a minute each); the last line is "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.." || exit 1
 repo=$PWD

@@ -93,8 +93,10 @@ work=$(mktemp -d)
 stage=$(mktemp -d "$share/noren/.app-new.XXXXXX")
 echo "publishing a self-contained $rid build..."
 started=$SECONDS
+# one composite image of the game and the .NET libraries: the generic code they share is
+# compiled ahead too, so the start compiles almost nothing
 dotnet publish src/Noren.Desktop/Noren.Desktop.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -o "$stage" -nologo -v quiet >"$work/publish.log" 2>&1 \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -o "$stage" -nologo -v quiet >"$work/publish.log" 2>&1 \
   || { cat "$work/publish.log" >&2; die "the publish failed (above); nothing was changed"; }
 [ -x "$stage/noren" ] && [ -d "$stage/Art" ] && [ -d "$stage/Scene" ] \
   || die "the publish made no noren with its Art and Scene folders; nothing was changed"

@@ -85,15 +85,34 @@ public sealed class ArtSource : IDisposable
         });
     }
 
-    /// <summary>Asks the workers to have these pictures on disk; each is drawn at most once per run.</summary>
-    public void Ahead(IEnumerable<PictureRequest> pictures)
+    int _listing;
+
+    /// <summary>
+    /// Asks the workers to have these pictures on disk; each is drawn at most once per run.
+    /// Naming them reads and hashes every art file the first time, so that is done on a pool
+    /// thread, not on the caller's frame.
+    /// </summary>
+    public void Ahead(IReadOnlyList<PictureRequest> pictures)
     {
-        foreach (var r in pictures)
-            if (_asked.TryAdd(PictureId(r), 0)) _ahead.Add(r);
+        Interlocked.Increment(ref _listing);
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                foreach (var r in pictures)
+                    if (_asked.TryAdd(PictureId(r), 0)) _ahead.Add(r);
+            }
+            catch (Exception e)
+            {
+                // off the frame, an exception would end the game with no word; what is not asked for is drawn when shown
+                _log?.Invoke($"art ahead: the pictures to draw ahead could not be listed ({e.GetType().Name}: {e.Message})");
+            }
+            finally { Interlocked.Decrement(ref _listing); }
+        });
     }
 
-    /// <summary>How many pictures asked for ahead are still waiting to be drawn.</summary>
-    public int AheadWaiting => _ahead.Count;
+    /// <summary>How many pictures asked for ahead are still waiting to be drawn (a list still being named counts as one).</summary>
+    public int AheadWaiting => _ahead.Count + Volatile.Read(ref _listing);
 
     void Work()
     {

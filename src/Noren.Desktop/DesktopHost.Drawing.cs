@@ -38,6 +38,7 @@ public sealed partial class DesktopHost
         {
             Raylib.PollInputEvents(); // what ending a drawn frame would have done
             _cache.EndFrame(drawn: false);
+            AskAhead(scene);
             return;
         }
         (_shownSignature, _shownSize, _shown) = (signature, (w, h), true);
@@ -64,6 +65,7 @@ public sealed partial class DesktopHost
             _loggedFirst = true;
             var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             _runtime.Log.Write($"first frame on screen {since.TotalMilliseconds:0} ms after launch");
+            return; // the first frame is on screen as soon as it can be: the work ahead begins with the next
         }
         AskAhead(scene);
     }
@@ -94,7 +96,7 @@ public sealed partial class DesktopHost
 
     (int W, int H, Scene? Scene) _askedFor;
 
-    /// <summary>Once the first frame is up, and again after a resize or a reload: every picture of the scene, drawn ahead.</summary>
+    /// <summary>From the frame after the first, and again after a resize or a reload: every picture of the scene, drawn ahead.</summary>
     void AskAhead(Scene scene)
     {
         var now = (_runtime.ScreenWidth, _runtime.ScreenHeight, scene);

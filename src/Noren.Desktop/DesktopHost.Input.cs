@@ -154,7 +154,7 @@ public sealed partial class DesktopHost
         _stickY = Math.Abs(y) < rest ? 0 : Math.Abs(y) >= push ? y : _stickY;
     }
 
-    static readonly string[] Slots = Enumerable.Range(0, 10).Select(k => k.ToString()).ToArray();
+    static readonly string[] Slots = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     /// <summary>
     /// A key by name, as the window and the driver press it (<see cref="KeyMap"/>); returns the

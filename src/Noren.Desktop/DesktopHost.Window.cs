@@ -21,12 +21,12 @@ public sealed partial class DesktopHost
             problem = noDisplay;
             return false;
         }
-        s_icon = Task.Run(() => WindowIcon.Draw()); // drawn while the window opens, given at the first frame it is ready by
         Raylib.SetTraceLogLevel(o.Driver ? TraceLogLevel.None : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var (w, h) = (o.Width ?? saved.Width, o.Height ?? saved.Height);
         bool fit = w == 0 || h == 0, remembered = !fit && o.Width == null;
-        if (fit) (w, h) = (540, 960);
+        // the size fitted to the X screen before the window opens: the first frame is drawn at it, with no resize to wait for
+        if (fit) (w, h) = Fitted(screen) ?? (540, 960);
         if (remembered)
         {
             (w, h) = Options.ClampSize(w, h);
@@ -58,9 +58,18 @@ public sealed partial class DesktopHost
     static void FitToScreen()
     {
         var (mw, mh) = MonitorSize();
-        if (mh < 320 || mw < 180) return;
-        int h = (int)(mh * 0.85), w = h * 9 / 16;
-        Resize(w, h, (mw - w) / 2, (mh - h) / 2);
+        if (Fitted((mw, mh)) is not var (w, h)) return;
+        // opened at this size already where the monitor is the whole X screen: only centred
+        if ((w, h) == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+        else Resize(w, h, (mw - w) / 2, (mh - h) / 2);
+    }
+
+    /// <summary>Most of the screen's height at the picture's 9:16; none for a screen too small to matter.</summary>
+    static (int W, int H)? Fitted((int W, int H) screen)
+    {
+        if (screen.H < 320 || screen.W < 180) return null;
+        int h = (int)(screen.H * 0.85);
+        return (h * 9 / 16, h);
     }
 
     /// <summary>A remembered size larger than this monitor (the file came from a larger one, or is damaged) shrinks to fit it, centred.</summary>
@@ -104,12 +113,23 @@ public sealed partial class DesktopHost
         }
     }
 
-    static Task<byte[]?>? s_icon;
+    Task<byte[]?>? _icon;
+    bool _iconAsked;
 
+    /// <summary>
+    /// The icon is drawn once the first frame is up (its drawing would only slow a start it
+    /// takes no part in) and given at the first frame it is ready by.
+    /// </summary>
     void GiveIcon()
     {
-        if (s_icon is not { IsCompleted: true } icon) return;
-        s_icon = null;
+        if (!_iconAsked)
+        {
+            if (!HasFrame) return;
+            _iconAsked = true;
+            _icon = Task.Run(() => WindowIcon.Draw());
+        }
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
         if (icon.IsCompletedSuccessfully && icon.Result is { } rgba) WindowIcon.Apply(rgba);
     }
 

@@ -106,12 +106,14 @@ public sealed partial class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // the art workers finish their last picture while the window closes: no frame needs them now
+        var artStopped = Task.Run(_art.Dispose);
         _frame.Dispose();
         _renderer.Dispose();
         _cache.Dispose();
-        _art.Dispose();
-        _audio?.Dispose();
         _raw?.Dispose();
         Raylib.CloseWindow();
+        _audio?.Dispose();
+        artStopped.GetAwaiter().GetResult();
     }
 }

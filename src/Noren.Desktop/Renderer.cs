@@ -131,18 +131,25 @@ public sealed partial class Renderer
     /// Every picture of the scene, shown or not, at the pixel size it would be drawn at now,
     /// nearest the screen first: what the art workers should have ready.
     /// </summary>
-    public static IEnumerable<PictureRequest> AllPictures(Scene scene, Camera cam)
+    public static IReadOnlyList<PictureRequest> AllPictures(Scene scene, Camera cam)
     {
         var view = cam.PixelViewport();
         float cx = view.X + view.Width / 2, cy = view.Y + view.Height / 2;
-        return scene.Root.SelfAndDescendants()
-            .Select(o => (Object: o, Picture: o.GetComponent<Picture>()))
-            .Where(x => x.Picture?.picture != null)
-            .Select(x => (Rect: PixelRect(x.Object, cam), x.Picture!))
-            .Where(x => x.Rect.Width >= 1 && x.Rect.Height >= 1)
-            .OrderBy(x => MathF.Abs(x.Rect.X + x.Rect.Width / 2 - cx) + MathF.Abs(x.Rect.Y + x.Rect.Height / 2 - cy))
-            .Select(x => new PictureRequest(x.Item2.picture!, (int)MathF.Round(x.Rect.Width), (int)MathF.Round(x.Rect.Height), x.Item2.crop))
-            .ToList();
+        // a plain loop: it runs on the window thread at the first frame, where a query's generic code would be compiled first
+        var found = new List<(float Distance, int Order, PictureRequest Request)>();
+        foreach (var o in scene.Root.SelfAndDescendants())
+        {
+            var p = o.GetComponent<Picture>();
+            if (p?.picture == null) continue;
+            var r = PixelRect(o, cam);
+            if (r.Width < 1 || r.Height < 1) continue;
+            float distance = MathF.Abs(r.X + r.Width / 2 - cx) + MathF.Abs(r.Y + r.Height / 2 - cy);
+            found.Add((distance, found.Count, new PictureRequest(p.picture, (int)MathF.Round(r.Width), (int)MathF.Round(r.Height), p.crop)));
+        }
+        found.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
+        var nearestFirst = new List<PictureRequest>(found.Count);
+        foreach (var f in found) nearestFirst.Add(f.Request);
+        return nearestFirst;
     }
 
     /// <summary>An object's rectangle in window pixels, origin top-left.</summary>

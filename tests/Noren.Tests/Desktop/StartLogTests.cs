@@ -98,6 +98,27 @@ public sealed class StartLogTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_font_is_named_before_broken_data_though_both_load_side_by_side()
+    {
+        var game = CommandLineTests.CopyOfGame();
+        try
+        {
+            var views = Path.Combine(game, "Scene", "views-right.json");
+            File.WriteAllText(views, File.ReadAllText(views).Replace(", \"handler\": \"MoveSushi.PushButtonGDoorAna\" }", " }"));
+            var r = CommandLineTests.Launch("--font /nonexistent/font.ttf --mute --ads off", new()
+            {
+                ["HOME"] = _home,
+                ["XDG_STATE_HOME"] = Path.Combine(_home, "state"),
+                ["XDG_CONFIG_HOME"] = Path.Combine(_home, "config"),
+                ["XDG_DATA_HOME"] = Path.Combine(_home, "data"),
+            }, game);
+            Assert.Equal(2, r.Code);
+            Assert.Equal("noren: the font file \"/nonexistent/font.ttf\" does not exist\n", r.Err);
+        }
+        finally { Directory.Delete(game, true); }
+    }
+
+    [Fact]
     public async Task Log_lines_reach_standard_error_only_when_it_is_a_terminal()
     {
         if (!File.Exists("/usr/bin/script")) return; // util-linux's script gives the game a terminal

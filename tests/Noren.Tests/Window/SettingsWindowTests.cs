@@ -71,7 +71,7 @@ public class SettingsWindowTests
         try
         {
             using var game = new GameProcess(dir, new Dictionary<string, string> { ["DISPLAY"] = screen.Display }, "--mute");
-            game.Send("wait 0.1"); // the icon is drawn beside the window's opening and given at a frame after
+            game.Send("wait 0.1"); // the icon is drawn once the first frame is up and given at a frame after
             using var window = RealWindow.Find(screen.Display, "Noren", TimeSpan.FromSeconds(30));
             var icon = window.Icon();
             // on a loaded machine the drawing may take longer than the first frames
