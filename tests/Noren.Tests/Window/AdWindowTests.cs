@@ -35,5 +35,6 @@ public class AdWindowTests
         var log = File.ReadAllLines(Path.Combine(dir, "noren.log"));
         Assert.Contains(log, l => l.EndsWith("HandleAdLoaded event received", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.EndsWith("HandleAdOpened event received", StringComparison.Ordinal));
+        Directory.Delete(dir, recursive: true); // kept only when the test fails, to read its log
     }
 }

@@ -44,17 +44,22 @@ public class WhatThePlayerSeesTests
         /// <summary>Keeps a read beside the test's data, for a failure's message.</summary>
         public string Keep(SKBitmap b, string name)
         {
+            _kept = true;
             var path = Path.Combine(Game.DataDir, name + ".png");
             using var data = b.Encode(SKEncodedImageFormat.Png, 90);
             using (var f = File.Create(path)) data.SaveTo(f);
             return path;
         }
 
+        bool _kept;
+
+        /// <summary>The test's folder goes with it, unless it holds a failure's pictures.</summary>
         public void Dispose()
         {
             Window.Dispose();
             Game.Dispose();
             _screen.Dispose();
+            if (!_kept) Directory.Delete(Game.DataDir, recursive: true);
         }
     }
 
@@ -115,7 +120,7 @@ public class WhatThePlayerSeesTests
         Assert.Equal("ok dragged", game.Send($"drag {x} {y} {x} {y - 200} 0.3"));
         game.Send("wait 2");
         using var after = seen.Window.Read();
-        Assert.True(Changed(title, after) < 0.001, $"the window changed after a release off the button: {seen.Keep(after, "released-off")}");
+        if (!(Changed(title, after) < 0.001)) Assert.Fail($"the window changed after a release off the button: {seen.Keep(after, "released-off")}");
         Assert.Equal("ok false", game.Send("active WhiteOp"));
         Assert.Equal("ok true", game.Send("active Title"));
 
@@ -123,7 +128,7 @@ public class WhatThePlayerSeesTests
         Assert.Equal("ok dragged", game.Send($"drag {x} {y} {x + 20} {y + 10} 0.3"));
         Assert.Equal("ok true", game.Send("active WhiteOp"));
         using var started = seen.Window.Read();
-        Assert.True(IsWhite(started), $"the opening's white is not on the window: {seen.Keep(started, "released-on")}");
+        if (!IsWhite(started)) Assert.Fail($"the opening's white is not on the window: {seen.Keep(started, "released-on")}");
         Assert.Equal(0, game.Quit());
     }
 
@@ -145,15 +150,15 @@ public class WhatThePlayerSeesTests
         static bool Gold(SKColor c) => c.Red > 200 && c.Green > 150 && c.Blue < 140;
         int x = r[0] + r[2] / 2;
         var column = Enumerable.Range(r[1] - 6, 13).Where(y => y >= 0);
-        Assert.True(column.Any(y => Gold(held.GetPixel(x, y))) && !column.Any(y => Gold(room.GetPixel(x, y))),
-            $"no gold outline at the top edge of the turn arrow {arrow}: {seen.Keep(held, "reveal-held")}");
+        if (!(column.Any(y => Gold(held.GetPixel(x, y))) && !column.Any(y => Gold(room.GetPixel(x, y)))))
+            Assert.Fail($"no gold outline at the top edge of the turn arrow {arrow}: {seen.Keep(held, "reveal-held")}");
         double changed = Changed(room, held);
-        Assert.True(changed > 0.005 && changed < 0.25, $"the reveal changed {changed:P1} of the window: {seen.Keep(held, "reveal-held")}");
+        if (!(changed > 0.005 && changed < 0.25)) Assert.Fail($"the reveal changed {changed:P1} of the window: {seen.Keep(held, "reveal-held")}");
 
         Assert.Equal("ok reveal released", game.Send("key space-up"));
         game.Send("wait 0.05");
         using var released = seen.Window.Read();
-        Assert.True(Changed(room, released) < 0.001, $"the outlines stayed after the release: {seen.Keep(released, "reveal-released")}");
+        if (!(Changed(room, released) < 0.001)) Assert.Fail($"the outlines stayed after the release: {seen.Keep(released, "reveal-released")}");
         Assert.Equal(0, game.Quit());
     }
 
@@ -170,8 +175,8 @@ public class WhatThePlayerSeesTests
                 seen.Game.Send("wait 0.0166");
                 frames.Add(seen.Window.Read());
                 double changed = Changed(frames[k - 1], frames[k]);
-                Assert.True(changed > 0.05 && Brightness(frames[k]) > Brightness(frames[k - 1]),
-                    $"frame {k} of the fade changed {changed:P1} of the window: {seen.Keep(frames[k - 1], $"fade-{k - 1}")} then {seen.Keep(frames[k], $"fade-{k}")}");
+                if (!(changed > 0.05 && Brightness(frames[k]) > Brightness(frames[k - 1])))
+                    Assert.Fail($"frame {k} of the fade changed {changed:P1} of the window: {seen.Keep(frames[k - 1], $"fade-{k - 1}")} then {seen.Keep(frames[k], $"fade-{k}")}");
             }
         }
         finally
