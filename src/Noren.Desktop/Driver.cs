@@ -17,7 +17,7 @@ public sealed class Driver
     public const string Help = "commands: tap NAME | click X Y | drag X1 Y1 X2 Y2 [SECONDS] | key NAME (tab, shift+tab, enter, esc, arrows, 0-9, ctrl+s, space-down/up, pad-…) | show NAME | wait SECONDS | screenshot FILE | list | active NAME | value NAME | pixel X Y | textures | quit";
 
     readonly DesktopHost _host;
-    readonly ConcurrentQueue<string?> _lines = new();
+    readonly BlockingCollection<string?> _lines = new(new ConcurrentQueue<string?>());
     readonly TextWriter _out;
     readonly int _speed;
     int _framesLeft;
@@ -30,8 +30,8 @@ public sealed class Driver
         var reader = new Thread(() =>
         {
             string? line;
-            while ((line = input.ReadLine()) != null) _lines.Enqueue(line);
-            _lines.Enqueue(null); // end of input is a quit
+            while ((line = input.ReadLine()) != null) _lines.Add(line);
+            _lines.Add(null); // end of input is a quit
         }) { IsBackground = true, Name = "driver input" };
         reader.Start();
     }
@@ -57,11 +57,11 @@ public sealed class Driver
                 StepDrag();
                 continue;
             }
-            if (!_lines.TryDequeue(out var line))
+            // waits in short slices, so a line is answered as it comes and a terminate is seen soon
+            if (!_lines.TryTake(out var line, 20))
             {
                 // keeps the window alive while idle, without moving time or burning a core
                 if (idle.ElapsedMilliseconds > 100) { _host.Redraw(); idle.Restart(); }
-                Thread.Sleep(5);
                 continue;
             }
             if (line == null || line.Trim() == "quit") { Say("ok bye"); return; }
