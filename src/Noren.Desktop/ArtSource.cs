@@ -127,7 +127,7 @@ public sealed class ArtSource : IDisposable
                     // a damaged entry is drawn again here, not later on the window thread
                     if (_disk.IsWhole(id, r.Width, r.Height)) continue;
                     using var bmp = raster.Picture(r.Name, r.Width, r.Height, r.Crop);
-                    _disk.Write(id, Copy(bmp));
+                    _disk.Write(id, bmp.Width, bmp.Height, bmp.GetPixelSpan()); // packed from Skia's own pixels: no copy
                 }
                 catch (Exception e)
                 {

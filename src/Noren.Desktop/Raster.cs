@@ -17,8 +17,12 @@ public sealed class Raster : IDisposable
     readonly Dictionary<string, SKSvg> _svgs = new(); // each owns its picture
     readonly Queue<string> _parsed = new();
 
-    /// <summary>How many parsed SVG documents are kept for drawing again; the oldest is let go first.</summary>
-    public int KeepDocuments { get; init; } = 32;
+    /// <summary>
+    /// How many parsed SVG documents are kept for drawing again; the oldest is let go first. Each
+    /// holds its recorded drawing, about a megabyte, and art is drawn once per size: a few cover
+    /// the pictures cut from one file and a view drawn again while its window is resized.
+    /// </summary>
+    public int KeepDocuments { get; init; } = 8;
 
     public Raster(string artDir, SKTypeface typeface)
     {

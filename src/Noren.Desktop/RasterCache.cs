@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.IO.Compression;
@@ -152,13 +153,17 @@ public sealed class RasterCache
             else
             {
                 // only checking: a piece at a time, not a whole picture's worth of memory
-                var piece = new byte[64 << 10];
-                for (long left = (long)w * h * 4; left > 0; left -= piece.Length)
+                var piece = ArrayPool<byte>.Shared.Rent(64 << 10);
+                try
                 {
-                    var part = piece.AsSpan(0, (int)Math.Min(left, piece.Length));
-                    inflate.ReadExactly(part);
-                    sum = Checksum(part, sum);
+                    for (long left = (long)w * h * 4; left > 0; left -= piece.Length)
+                    {
+                        var part = piece.AsSpan(0, (int)Math.Min(left, piece.Length));
+                        inflate.ReadExactly(part);
+                        sum = Checksum(part, sum);
+                    }
                 }
+                finally { ArrayPool<byte>.Shared.Return(piece); }
             }
             if (inflate.Read(stackalloc byte[1]) != 0) return "holds more pixels than its size";
         }
@@ -177,7 +182,13 @@ public sealed class RasterCache
     }
 
     /// <summary>Writes an entry; failing to keep it only costs drawing it again next time.</summary>
-    public void Write(string id, Pixels p)
+    public void Write(string id, Pixels p) => Write(id, p.Width, p.Height, p.Rgba);
+
+    /// <summary>
+    /// Writes an entry of w x h pixels straight from where they were drawn, packing them on the
+    /// way to the file: no copy of the pixels, nor of them packed, is made in memory.
+    /// </summary>
+    public void Write(string id, int w, int h, ReadOnlySpan<byte> rgba)
     {
         if (_folder == null) return;
         var path = Path.Combine(_folder, id);
@@ -185,22 +196,23 @@ public sealed class RasterCache
         try
         {
             Directory.CreateDirectory(_folder);
-            var packed = new MemoryStream(p.Rgba.Length / 4);
-            using (var deflate = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(p.Rgba);
-            var body = packed.GetBuffer().AsSpan(0, (int)packed.Length);
             Span<byte> head = stackalloc byte[HeadBytes];
             Magic.CopyTo(head);
             BinaryPrimitives.WriteInt32LittleEndian(head[4..], Version);
-            BinaryPrimitives.WriteInt32LittleEndian(head[8..], p.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(head[12..], p.Height);
-            BinaryPrimitives.WriteUInt64LittleEndian(head[16..], Checksum(p.Rgba));
-            BinaryPrimitives.WriteUInt64LittleEndian(head[24..], Checksum(body));
+            BinaryPrimitives.WriteInt32LittleEndian(head[8..], w);
+            BinaryPrimitives.WriteInt32LittleEndian(head[12..], h);
+            BinaryPrimitives.WriteUInt64LittleEndian(head[16..], Checksum(rgba));
+            long size;
             using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(head);
-                file.Write(body);
+                file.Write(head); // the packed pixels' checksum is known only once they are written
+                var body = new SummingStream(file);
+                using (var deflate = new ZLibStream(body, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(rgba);
+                BinaryPrimitives.WriteUInt64LittleEndian(head[24..], body.Sum);
+                file.Position = 24;
+                file.Write(head[24..]);
+                size = file.Length;
             }
-            long size = HeadBytes + body.Length;
             File.Move(tmp, path, overwrite: true);
             if (Interlocked.Add(ref _writtenSinceTrim, size) > MaxBytes / 8)
             {
@@ -212,6 +224,46 @@ public sealed class RasterCache
         {
             try { File.Delete(tmp); } catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Passes bytes on to a stream and keeps <see cref="Checksum"/> of them, a few bytes held back until they make a whole word.</summary>
+    sealed class SummingStream(Stream inner) : Stream
+    {
+        readonly byte[] _part = new byte[8];
+        int _held;
+        ulong _sum = ChecksumStart;
+
+        public ulong Sum => Checksum(_part.AsSpan(0, _held), _sum);
+
+        public override void Write(ReadOnlySpan<byte> bytes)
+        {
+            inner.Write(bytes);
+            if (_held > 0)
+            {
+                int n = Math.Min(8 - _held, bytes.Length);
+                bytes[..n].CopyTo(_part.AsSpan(_held));
+                _held += n;
+                bytes = bytes[n..];
+                if (_held < 8) return;
+                _sum = Checksum(_part, _sum);
+                _held = 0;
+            }
+            int whole = bytes.Length & ~7;
+            _sum = Checksum(bytes[..whole], _sum);
+            bytes[whole..].CopyTo(_part);
+            _held = bytes.Length - whole;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Flush() => inner.Flush();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>Keeps the folder under <see cref="MaxBytes"/>, dropping the files used longest ago.</summary>

@@ -207,6 +207,17 @@ public sealed class RasterCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_window_icon_is_kept_and_read_back_pixel_for_pixel()
+    {
+        var folder = Path.Combine(_dir, "cache");
+        var drawn = WindowIcon.Draw(kept: new RasterCache(folder));
+        Assert.NotNull(drawn);
+        Assert.Single(Directory.GetFiles(folder));
+        var read = WindowIcon.Draw(kept: new RasterCache(folder));
+        Assert.Equal(drawn, read);
+    }
+
+    [Fact]
     public void Without_a_folder_nothing_is_kept_and_everything_still_draws()
     {
         using var art = new ArtSource(_art, Face.Value, new RasterCache(null), workers: 0);
