@@ -28,6 +28,21 @@ static class PlayThrough
 
     static void Road(string work, string script, double barePeak, Figures f)
     {
+        // the bench's other parts draw the art at other sizes: a first play draws it at this one,
+        // as a returning player's cache holds it, and the second is the one measured
+        var filling = Play(work, script);
+        var (lines, played, peak, texturesPeak, budget) = Play(work, script);
+        Console.WriteLine($"winning play-through in the window (driver, --speed 16): {lines} commands in {played.TotalSeconds:0.0} s; peak memory {peak:0} MB "
+            + $"({filling.Peak:0} MB on the play that drew the pictures at this size), bare window {barePeak:0} MB; "
+            + $"textures at most {texturesPeak / 1048576.0:0.0} MB of a {budget / 1048576.0:0} MB budget");
+        f.Add("peak memory, play-through: game MB", peak);
+        f.Add("peak memory, play-through drawing the art: game MB", filling.Peak);
+        f.Add("peak memory: bare MB", barePeak);
+        f.Add("textures at most, play-through: MB", texturesPeak / 1048576.0);
+    }
+
+    static (int Lines, TimeSpan Played, double Peak, long TexturesPeak, long Budget) Play(string work, string script)
+    {
         var data = WorkFolder.Fresh(work, "play");
         var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = WorkFolder.PictureCache, ["XDG_CONFIG_HOME"] = Path.Combine(data, "config") };
         using var game = new LineProcess([.. Paths.GameCommand, "--driver", "--mute", "--ads", "off", "--size", "540x960", "--speed", "16", "--data-dir", data], env);
@@ -49,11 +64,7 @@ static class PlayThrough
         if (game.Send("active Title") != "ok true") throw new InvalidOperationException("the play-through did not end on the title");
         double peak = Proc.StatusKb(game.Pid, "VmHWM") / 1024.0;
         game.Quit();
-        Console.WriteLine($"winning play-through in the window (driver, --speed 16): {lines} commands in {played.TotalSeconds:0.0} s; peak memory {peak:0} MB, bare window {barePeak:0} MB; "
-            + $"textures at most {texturesPeak / 1048576.0:0.0} MB of a {budget / 1048576.0:0} MB budget");
-        f.Add("peak memory, play-through: game MB", peak);
-        f.Add("peak memory: bare MB", barePeak);
-        f.Add("textures at most, play-through: MB", texturesPeak / 1048576.0);
+        return (lines, played, peak, texturesPeak, budget);
     }
 
     /// <summary>The game as a player starts it, left on its title: the processor a still view costs.</summary>
