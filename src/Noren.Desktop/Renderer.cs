@@ -129,6 +129,7 @@ public sealed partial class Renderer
         for (int k = 0; k < children.Count; k++)
         {
             var child = children[k];
+            if (!child.ActiveSelf) continue; // most of a scene is hidden: not worth placing
             child.WorldUnder(at, scale, turn, out var childAt, out var childScale, out var childTurn);
             Walk(child, cam, childClip, childAt, childScale, childTurn);
         }
