@@ -16,6 +16,9 @@ public sealed partial class Renderer : IDisposable
     const int MinLayer = 3;
     // frames a draw left out of a fitting layer must stay the same before the layer is taken again with it
     const int Settle = 8;
+    // taking the layer again costs about what drawing this many draws once each costs (frames times draws gained):
+    // a ball that rests between pushes is drawn on its own rather than have the layer taken twice a push
+    const int TakeWorth = 120;
 
     readonly DrawLayer _layer = new();
     int[] _lastHashes = new int[64], _stillFor = new int[64];
@@ -43,8 +46,8 @@ public sealed partial class Renderer : IDisposable
             Remember(calls);
             if (UseLayer)
             {
-                int steady = PickSteady(calls, fits);
-                take = steady >= MinLayer && (!fits || steady > _layer.Count);
+                int steady = PickSteady(calls, fits, out int settledFor);
+                take = steady >= MinLayer && (!fits || (steady > _layer.Count && (long)(steady - _layer.Count) * settledFor >= TakeWorth));
             }
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -75,10 +78,12 @@ public sealed partial class Renderer : IDisposable
     /// Marks in <see cref="_pick"/> the draws a layer could hold: those the same as in the last
     /// frame that no changed draw beneath them touches. Returns how many. While the layer fits,
     /// a draw it leaves out joins only once it has settled, so a ball that moves every other
-    /// frame does not have the layer taken again each time it rests.
+    /// frame does not have the layer taken again each time it rests; <paramref name="settledFor"/>
+    /// is the fewest frames any of those joining has stayed the same.
     /// </summary>
-    int PickSteady(ReadOnlySpan<DrawCall> calls, bool fits)
+    int PickSteady(ReadOnlySpan<DrawCall> calls, bool fits, out int settledFor)
     {
+        settledFor = int.MaxValue;
         if (_pick.Length < calls.Length)
         {
             _pick = new bool[calls.Length * 2];
@@ -92,7 +97,11 @@ public sealed partial class Renderer : IDisposable
                 changed = calls[_live[e]].Overlaps(in calls[k]);
             _pick[k] = !changed;
             if (changed) _live[live++] = k;
-            else steady++;
+            else
+            {
+                steady++;
+                if (fits && !_layer.Holds(k)) settledFor = Math.Min(settledFor, _stillFor[k]);
+            }
         }
         return steady;
     }

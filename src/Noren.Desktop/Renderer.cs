@@ -83,7 +83,9 @@ public sealed partial class Renderer
         _cover = null;
         FindCover(scene.Root, camera, view);
         _drawing = _cover == null;
-        Walk(scene.Root, camera, view, 0);
+        _map = new ScreenMap(camera);
+        var root = scene.Root;
+        Walk(root, camera, view, root.LocalPosition, root.Scale, root.Rotation);
         WalkReveal(scene, camera);
     }
 
@@ -99,12 +101,12 @@ public sealed partial class Renderer
     static bool Covers(RectF r, RectF view) =>
         r.X <= view.X + 0.5f && r.Y <= view.Y + 0.5f && r.Right >= view.Right - 0.5f && r.Top >= view.Top - 0.5f;
 
-    void Walk(SceneObject o, Camera cam, RectF clip, float parentTurn)
+    /// <param name="at">where the object stands, its scale and turn on screen: carried down the walk, not asked of each object's parents again</param>
+    void Walk(SceneObject o, Camera cam, RectF clip, Vector3 at, float scale, float turn)
     {
         if (!o.ActiveSelf || o == _leftOut) return;
         if (o == _cover) _drawing = true;
-        var r = PixelRect(o, cam);
-        float turn = parentTurn + o.Rotation;
+        var r = _map.Rect(RectF.FromCentre(at.X, at.Y, o.Size.X * scale, o.Size.Y * scale));
         // index loops: an interface enumerator per object would allocate every frame
         var comps = o.Components;
         if (_drawing)
@@ -124,7 +126,29 @@ public sealed partial class Renderer
         var childClip = o.ClipChildren ? clip.Intersect(r) : clip;
         if (childClip.Width <= 0 || childClip.Height <= 0) return;
         var children = o.Children;
-        for (int k = 0; k < children.Count; k++) Walk(children[k], cam, childClip, turn);
+        for (int k = 0; k < children.Count; k++)
+        {
+            var child = children[k];
+            if (!child.ActiveSelf) continue; // most of a scene is hidden: not worth placing
+            child.WorldUnder(at, scale, turn, out var childAt, out var childScale, out var childTurn);
+            Walk(child, cam, childClip, childAt, childScale, childTurn);
+        }
+    }
+
+    ScreenMap _map;
+
+    /// <summary>The camera's layout-to-pixel mapping, worked out once a walk instead of three times an object.</summary>
+    readonly struct ScreenMap(Camera cam)
+    {
+        readonly RectF _view = cam.PixelViewport();
+        readonly float _k = cam.PixelsPerUnit;
+        readonly Vector2 _centre = cam.CanvasCentre;
+
+        /// <summary>A rectangle in layout units in window pixels, origin top-left: the same sums as <see cref="PixelRect"/>.</summary>
+        public RectF Rect(RectF w) => new(
+            _view.X + _view.Width / 2 + (w.X - _centre.X) * _k,
+            _view.Y + _view.Height / 2 - (w.Top - _centre.Y) * _k,
+            w.Width * _k, w.Height * _k);
     }
 
     /// <summary>

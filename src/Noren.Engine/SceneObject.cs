@@ -202,7 +202,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Where a child of an object standing at <paramref name="at"/> stands: one step of the walk up, for walks down the tree.</summary>
-    internal void WorldUnder(Vector3 at, float scale, float turn, out Vector3 childAt, out float childScale, out float childTurn)
+    public void WorldUnder(Vector3 at, float scale, float turn, out Vector3 childAt, out float childScale, out float childTurn)
     {
         var offset = LocalPosition * scale;
         if (turn != 0) offset = Turn(offset, turn);

@@ -140,10 +140,11 @@ public class EngineInWindowTests
                 Assert.True(layered.AsSpan().SequenceEqual(Frame(layer: false)), $"{what}: the frame from the layer differs from the frame drawn in full");
             }
 
-            for (int k = 0; k < 8; k++)
+            // long enough for the fill and the glass to be worth taking the layer again for
+            for (int k = 0; k < 40; k++)
             {
-                mover.LocalPosition = new Vector3(-300 + 50 * k, -200 + 20 * k, 0);
-                under.LocalPosition = new Vector3(300, 600 - 10 * k, 0); // clear of the glass
+                mover.LocalPosition = new Vector3(-300 + 50 * (k % 8), -200 + 20 * (k % 8), 0);
+                under.LocalPosition = new Vector3(300, 600 - 10 * (k % 8), 0); // clear of the glass
                 Same($"the movers' step {k}");
             }
             // the back, the dial, the fill and the glass, drawn before and after a changing draw, once settled
