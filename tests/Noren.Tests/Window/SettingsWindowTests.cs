@@ -74,9 +74,12 @@ public class SettingsWindowTests
             game.Send("wait 0.1"); // the icon is drawn once the first frame is up and given at a frame after
             using var window = RealWindow.Find(screen.Display, "Noren", TimeSpan.FromSeconds(30));
             var icon = window.Icon();
-            // on a loaded machine the drawing may take longer than the first frames
-            for (int tries = 0; icon == null && tries < 50; tries++)
+            // on a loaded machine the drawing may take longer than the first frames; a wait is game
+            // time, run as fast as frames go, so the patience is counted on the wall clock
+            var patience = System.Diagnostics.Stopwatch.StartNew();
+            while (icon == null && patience.Elapsed < TimeSpan.FromSeconds(20))
             {
+                Thread.Sleep(100);
                 game.Send("wait 0.1");
                 icon = window.Icon();
             }
