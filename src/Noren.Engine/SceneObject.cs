@@ -26,12 +26,7 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            var moved = _localPosition != value;
-            _localPosition = value;
-            if (moved) Scene?.SomethingMoved();
-        }
+        set => Move(ref _localPosition, value);
     }
     Vector3 _localPosition;
 
@@ -42,12 +37,7 @@ public sealed class SceneObject
     public float Scale
     {
         get => _scale;
-        set
-        {
-            var moved = _scale != value;
-            _scale = value;
-            if (moved) Scene?.SomethingMoved();
-        }
+        set => Move(ref _scale, value);
     }
     float _scale = 1f;
 
@@ -55,14 +45,17 @@ public sealed class SceneObject
     public float Rotation
     {
         get => _rotation;
-        set
-        {
-            var moved = _rotation != value;
-            _rotation = value;
-            if (moved) Scene?.SomethingMoved();
-        }
+        set => Move(ref _rotation, value);
     }
     float _rotation;
+
+    // the scene counts moves, so work that follows places is done only after one
+    void Move<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Scene?.SomethingMoved();
+    }
 
     /// <summary>Children are drawn and tapped only inside this object's rectangle.</summary>
     public bool ClipChildren { get; set; }
