@@ -1,4 +1,5 @@
 using Noren.Engine;
+using Noren.Engine.Input;
 using Raylib_cs;
 
 namespace Noren.Desktop;
@@ -30,7 +31,8 @@ public sealed partial class DesktopHost
         var scene = Scene;
         var camera = scene.Get<Camera>();
         _renderer.Reveal = _runtime.RevealHeld;
-        int signature = HashCode.Combine(_renderer.Signature(scene, camera), _runtime.Focus.Focused(scene)?.Object);
+        var focused = _runtime.Focus.Focused(scene);
+        int signature = HashCode.Combine(_renderer.Signature(scene, camera), focused?.Object);
         // a few times a second all the same: without a compositor, a window uncovered by another needs its picture again
         LastFrameSkipped = _shown && !AlwaysDraw && signature == _shownSignature && (w, h) == _shownSize
             && _sinceShown.ElapsedMilliseconds < RefreshMs;
@@ -48,11 +50,11 @@ public sealed partial class DesktopHost
         if (!direct)
         {
             _frame.Begin(w, h);
-            DrawFrame(scene, camera, w, h);
+            DrawFrame(focused, camera, w, h);
             _frame.End();
         }
         Raylib.BeginDrawing();
-        if (direct) DrawFrame(scene, camera, w, h);
+        if (direct) DrawFrame(focused, camera, w, h);
         else
         {
             Raylib.ClearBackground(Color.Black);
@@ -71,10 +73,10 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>The window's frame: the walk the signature just made, drawn with the focus ring above the art.</summary>
-    void DrawFrame(Scene scene, Camera camera, int w, int h)
+    void DrawFrame(FocusRing.Target? focused, Camera camera, int w, int h)
     {
         _renderer.DrawRecorded(w, h);
-        FocusRingDrawing.Draw(_runtime.Focus.Focused(scene), camera);
+        FocusRingDrawing.Draw(focused, camera);
     }
 
     void DrawScene(Scene scene, Camera camera, SceneObject? leaveOut = null)
