@@ -204,9 +204,7 @@ public sealed partial class DesktopHost
 
     void SaveWindow()
     {
-        var s = WindowSettings.Load(_configDir);
-        s.Fullscreen = IsFullscreen();
-        (s.Width, s.Height) = s_windowed;
-        s.Save(_configDir);
+        // every field is the window's own now: nothing of the file on disk needs keeping
+        new WindowSettings { Width = s_windowed.W, Height = s_windowed.H, Fullscreen = IsFullscreen() }.Save(_configDir);
     }
 }
