@@ -68,7 +68,7 @@ struct DrawCall
     /// <summary>Whether the two draws may touch a common pixel, so their order matters.</summary>
     public readonly bool Overlaps(in DrawCall other) => Bounds.Overlaps(other.Bounds);
 
-    static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+    internal static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     /// <summary>A square around the rectangle's centre that holds it at any turn.</summary>
     public static RectF Turned(RectF r)

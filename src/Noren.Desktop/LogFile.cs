@@ -86,7 +86,6 @@ public sealed class LogFile : IDisposable
     void Rotate()
     {
         _file!.Dispose();
-        _file = null;
         _file = OpenFile(FilePath, _maxBytes);
     }
 

@@ -53,13 +53,11 @@ public sealed partial class Renderer
         for (int k = GlowStrength.Length - 1; k >= 0; k--)
         {
             float grow = line * (k + 1);
-            Lines(Grown(r, grow), line, Premultiplied(RevealLine with { A = GlowStrength[k] }));
+            Lines(DrawCall.Grown(r, grow), line, Premultiplied(RevealLine with { A = GlowStrength[k] }));
         }
         Lines(r, line, Premultiplied(RevealLine));
-        Lines(Grown(r, -line), MathF.Max(1f, line / 2), Premultiplied(RevealEdge));
+        Lines(DrawCall.Grown(r, -line), MathF.Max(1f, line / 2), Premultiplied(RevealEdge));
     }
-
-    static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     static void Lines(RectF r, float thick, Color c)
     {
