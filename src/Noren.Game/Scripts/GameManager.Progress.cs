@@ -166,19 +166,8 @@ public sealed partial class GameManager
         Runtime.Saves.SetBool("doesHaveDraw", true);
     }
 
-    // the order the start-over has always deleted in; doesHaveSaisyo is not among them
-    static readonly string[] StartOverKeys =
-    [
-        "doesHaveConSta", "doesHaveDraw", "doesHaveHasi", "doesHaveWa", "doesHaveHand", "doesHavePaper",
-        "doesHaveCable", "doesHaveJyu", "doesHaveJyuK", "doesHaveJyuKOn", "doesHavePanel", "doesHavePanelOn",
-        "doesHaveBu", "doesHaveBuOn", "doesHaveEn", "doesHavePaperEn", "doesHaveNetaQ", "doesHaveRebaQ",
-        "doesHaveOsi", "doesHaveContro", "doesHaveGom", "doesHaveCoin", "doesHaveOmo", "doesHaveOmoOn",
-        "doesHaveDen", "doesHaveDenOn", "doesHaveOsiOn", "doesHaveRoboQ", "doesHaveCard", "doesHaveCardOn",
-        "doesHaveGKey", "doesHaveGomOn", "doesHaveWater", "doesHaveBKey", "doesHaveBKeyOn", "doesHaveYu",
-        "doesHaveKo", "doesHaveYuK", "doesHaveTya", "doesHaveMo", "doesHaveDKey", "doesHaveDKeyOn",
-        "doesHaveNedanQ", "doesHaveDishQ", "doesHaveMemoQ", "doesHaveMonitorQ", "doesHavePanelQ",
-        "doesHaveHiyokoQ", "doesHaveItaQ", "doesHaveSyouyuQ", "doesHaveClearQ", "doesHaveBallQ",
-    ];
+    // the order the start-over has always deleted in: every saved flag but doesHaveSaisyo
+    static readonly string[] StartOverKeys = SaveKeys.Where(k => k != "doesHaveSaisyo").ToArray();
 
     /// <summary>Forgets the saved game in one save; "doesHaveSaisyo" stays, so the title still offers the start-over dialog.</summary>
     public void PushButtonSaku() => Runtime.Saves.DeleteKeys(StartOverKeys);
