@@ -24,8 +24,6 @@ public sealed class LinePainter
         ResetTouched();
     }
 
-    public RuntimePicture Target => _target;
-
     /// <summary>Every pixel transparent again.</summary>
     public void Clear()
     {

@@ -22,12 +22,12 @@ public static class PathData
             {
                 case SKPathVerb.Move:
                     Command(d, 'm', ref last, repeat: false);
-                    Step(d, pts[0], ref cx, ref cy);
+                    Curve(d, ref cx, ref cy, pts[0]);
                     sx = cx; sy = cy;
                     break;
                 case SKPathVerb.Line:
                     Command(d, 'l', ref last);
-                    Step(d, pts[1], ref cx, ref cy);
+                    Curve(d, ref cx, ref cy, pts[1]);
                     break;
                 case SKPathVerb.Quad:
                     Command(d, 'q', ref last);
@@ -73,14 +73,6 @@ public static class PathData
             Number(d, y - y0);
             cx = x; cy = y;
         }
-    }
-
-    static void Step(StringBuilder d, SKPoint p, ref long cx, ref long cy)
-    {
-        long x = Hundredths(p.X), y = Hundredths(p.Y);
-        Number(d, x - cx);
-        Number(d, y - cy);
-        cx = x; cy = y;
     }
 
     static long Hundredths(float v) => (long)Math.Round(v * 100.0, MidpointRounding.AwayFromZero);

@@ -19,9 +19,6 @@ public sealed class MemorySaveStore : ISaveStore
 
     readonly Dictionary<string, byte[]> _files = new();
 
-    /// <summary>The files kept beside the saves, by name; a test may damage one.</summary>
-    public Dictionary<string, byte[]> Files => _files;
-
     public bool TryReadFile(string name, out byte[] bytes, out string? problem)
     {
         problem = null;
